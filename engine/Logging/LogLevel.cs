@@ -1,0 +1,8 @@
+namespace Kerbflip.Engine;
+
+public enum LogLevel
+{
+    INFO,
+    WARNING,
+    ERROR,
+}
