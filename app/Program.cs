@@ -1,0 +1,38 @@
+using Kerbflip.Engine;
+using Kerbflip.Engine.Desktop;
+
+namespace Kerbflip.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        try
+        {
+            return DesktopRunner.Run(options, Compose);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Kerbflip stopped");
+            return 1;
+        }
+    }
+
+    /// <summary>Registers the game's content on the host and loads the first scene.</summary>
+    private static void Compose(Host host, DesktopFrameSystem? frame)
+    {
+        frame?.AddPass(new FrameCounterPass());
+        GameComposition.Register(host);
+        SceneLoader.LoadAsync(GameComposition.BOOT_SCENE);
+    }
+}

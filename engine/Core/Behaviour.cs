@@ -1,0 +1,99 @@
+namespace Kerbflip.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the engine's lifecycle hooks. Wake runs once when the object
+/// is first active; enable after wake and on each activation; start once before the first update,
+/// never in the same call as wake; destroy is deferred to the end of the frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool m_enabled = true;
+    internal bool m_awoken;
+    internal bool m_enableCalled;
+    internal bool m_started;
+    internal bool m_startQueued;
+    internal HookMask m_hooks;
+    internal List<Routine>? m_routines;
+
+    /// <summary>Disabling runs the disable hook and stops updates; routines keep running.</summary>
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value)
+                return;
+            m_enabled = value;
+            if (m_owner != null && !m_destroyed)
+                m_owner.m_host.Objects.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => m_enabled && m_enableCalled;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>
+    /// Starts a routine; its first step runs before this call returns. On an inactive object nothing
+    /// runs and a finished handle is returned.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<object?> routine) => StartRoutine((System.Collections.IEnumerator)routine);
+
+    public Routine StartRoutine(System.Collections.IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = SceneObject.m_host;
+        if (m_destroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{Name}' is inactive or destroyed.");
+            return Routine.Finished(this);
+        }
+        return host.Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops the routine and any routine it is waiting on; nothing of it runs again.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || m_owner == null)
+            return;
+        m_owner.m_host.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (m_owner == null)
+            return;
+        m_owner.m_host.Routines.StopAll(this);
+    }
+}

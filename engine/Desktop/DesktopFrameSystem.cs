@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Kerbflip.Engine.Desktop;
+
+/// <summary>Draws the frame at the loop's drawing step: clear, every pass in order, optional capture.</summary>
+public sealed class DesktopFrameSystem : EngineSystem
+{
+    private readonly List<IDrawPass> m_passes = new();
+
+    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
+
+    /// <summary>When set, the next frame is saved there as PNG before it is shown.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>True once a capture was written.</summary>
+    public bool Captured { get; private set; }
+
+    public void AddPass(IDrawPass pass) => m_passes.Add(pass);
+
+    protected override void OnDraw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(ClearColor.R), ToByte(ClearColor.G), ToByte(ClearColor.B), ToByte(ClearColor.A)));
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        foreach (var pass in m_passes)
+        {
+            try
+            {
+                pass.Draw(width, height);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Draw pass {pass.GetType().Name}");
+            }
+        }
+        if (CapturePath != null)
+        {
+            Capture(CapturePath);
+            CapturePath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+                Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path))
+            {
+                Captured = true;
+                Log.Info($"Screenshot saved to {path}");
+            }
+            else
+            {
+                Log.Error($"Could not save the screenshot to {path}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

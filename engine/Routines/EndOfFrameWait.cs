@@ -1,0 +1,5 @@
+namespace Kerbflip.Engine;
+
+public sealed class EndOfFrameWait
+{
+}

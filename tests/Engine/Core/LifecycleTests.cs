@@ -1,0 +1,212 @@
+using Kerbflip.Engine;
+
+namespace Kerbflip.Tests.Engine;
+
+public class LifecycleTests : EngineTest
+{
+    public static TheoryData<string, Action<LifecycleTests>, string, string> Cases => new()
+    {
+        {
+            "created active",
+            t =>
+            {
+                var o = new SceneObject("o");
+                t.AddProbe(o, "A");
+                t.AddProbe(o, "B");
+                t.Rec.Add("|");
+            },
+            "A:Awake A:OnEnable B:Awake B:OnEnable |",
+            "A:Start B:Start A:Update B:Update A:LateUpdate B:LateUpdate"
+        },
+        {
+            "created inactive, activated later",
+            t =>
+            {
+                var o = new SceneObject("o");
+                o.SetActive(false);
+                t.AddProbe(o, "A");
+                t.Rec.Add("|");
+                o.SetActive(true);
+                t.Rec.Add("|");
+            },
+            "| A:Awake A:OnEnable |",
+            "A:Start A:Update A:LateUpdate"
+        },
+        {
+            "children wake in hierarchy order when the parent activates",
+            t =>
+            {
+                var parent = new SceneObject("p");
+                parent.SetActive(false);
+                var child = new SceneObject("c");
+                child.Transform.SetParent(parent.Transform);
+                t.AddProbe(child, "C");
+                t.AddProbe(parent, "P");
+                parent.SetActive(true);
+                t.Rec.Add("|");
+            },
+            "P:Awake P:OnEnable C:Awake C:OnEnable |",
+            "C:Start P:Start C:Update P:Update C:LateUpdate P:LateUpdate"
+        },
+        {
+            "disabled behaviour wakes but neither enables nor starts",
+            t =>
+            {
+                var o = new SceneObject("o");
+                var p = new Probe { Recorder = t.Rec, Label = "A", Enabled = false };
+                o.AddComponent(p);
+                t.Rec.Add("|");
+            },
+            "A:Awake |",
+            ""
+        },
+        {
+            "template: every object wakes after the builder, before any start",
+            t =>
+            {
+                var template = Templates.Register("Prefabs/Pair", () =>
+                {
+                    var root = new SceneObject("root");
+                    t.AddProbe(root, "R");
+                    var child = new SceneObject("child");
+                    child.Transform.SetParent(root.Transform);
+                    t.AddProbe(child, "C");
+                    t.Rec.Add("built");
+                    return root;
+                });
+                template.Instantiate();
+                t.Rec.Add("|");
+            },
+            "built R:Awake R:OnEnable C:Awake C:OnEnable |",
+            "R:Start C:Start R:Update C:Update R:LateUpdate C:LateUpdate"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Hooks_run_in_order(string name, Action<LifecycleTests> arrange, string afterArrange, string firstFrame)
+    {
+        _ = name;
+        arrange(this);
+        Assert.Equal(afterArrange, Rec.Joined);
+        Rec.Clear();
+        Host.Step(0.005f); // Shorter than a fixed step, so no fixed-step hooks in this frame.
+        Assert.Equal(firstFrame, Rec.Joined);
+    }
+
+    [Fact]
+    public void Start_is_never_in_the_wake_call_even_for_objects_made_during_update()
+    {
+        var spawner = new SceneObject("spawner");
+        SceneObject? spawned = null;
+        AddProbe(spawner, "S").OnUpdateDo = _ =>
+        {
+            if (spawned != null)
+                return;
+            spawned = new SceneObject("late");
+            AddProbe(spawned, "L");
+        };
+        Host.Step(0.005f);
+        Assert.Equal("S:Start S:Update L:Awake L:OnEnable S:LateUpdate", Rec.Joined);
+        Rec.Clear();
+        Host.Step(0.005f);
+        Assert.Equal("L:Start S:Update L:Update S:LateUpdate L:LateUpdate", Rec.Joined);
+    }
+
+    [Fact]
+    public void Deactivation_disables_and_reactivation_enables_without_waking_again()
+    {
+        var o = new SceneObject("o");
+        AddProbe(o, "A");
+        Host.Step(0.005f);
+        Rec.Clear();
+        o.SetActive(false);
+        Host.Step(0.005f);
+        o.SetActive(true);
+        Host.Step(0.005f);
+        Assert.Equal("A:OnDisable A:OnEnable A:Update A:LateUpdate", Rec.Joined);
+    }
+
+    [Fact]
+    public void Deferred_destroy_keeps_the_object_until_the_end_of_the_frame_and_destroys_children_first()
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform);
+        AddProbe(parent, "P");
+        var c = AddProbe(child, "C");
+        Host.Step(0.005f);
+        Rec.Clear();
+
+        bool existedInLateFrame = false;
+        parent.GetComponent<Probe>()!.OnUpdateDo = p =>
+        {
+            EngineObject.Destroy(parent);
+            EngineObject.Destroy(parent); // a second request changes nothing
+            existedInLateFrame = parent.Exists() && SceneObject.Find("c") != null;
+        };
+        Host.Step(0.005f);
+
+        Assert.True(existedInLateFrame);
+        Assert.False(parent.Exists());
+        Assert.False(child.Exists());
+        Assert.False(c.Exists());
+        Assert.True(c.IsDestroyed);
+        Assert.Equal("P:Update C:Update P:LateUpdate C:LateUpdate P:OnDisable C:OnDisable C:OnDestroy P:OnDestroy", Rec.Joined);
+        Assert.Null(SceneObject.Find("p"));
+        Rec.Clear();
+        Host.Step(0.005f);
+        Assert.Empty(Rec.Events);
+    }
+
+    [Fact]
+    public void Destroy_immediate_runs_hooks_before_returning()
+    {
+        var o = new SceneObject("o");
+        AddProbe(o, "A");
+        EngineObject.DestroyImmediate(o);
+        Assert.Equal("A:Awake A:OnEnable A:OnDisable A:OnDestroy", Rec.Joined);
+        Assert.False(o.Exists());
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object()
+    {
+        var o = new SceneObject("o");
+        var a = AddProbe(o, "A");
+        EngineObject.Destroy(a);
+        Assert.Same(a, o.GetComponent<Probe>());
+        Host.Step(0.005f);
+        Assert.True(o.Exists());
+        Assert.Null(o.GetComponent<Probe>());
+        Assert.Equal("A:Awake A:OnEnable A:OnDisable A:OnDestroy", Rec.Joined);
+    }
+
+    [Fact]
+    public void Exception_in_a_hook_is_logged_and_the_frame_goes_on()
+    {
+        var o = new SceneObject("bad");
+        AddProbe(o, "A").OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        AddProbe(new SceneObject("good"), "B");
+        Host.Step(0.005f);
+        Assert.Contains("B:Update", Rec.Events);
+        Assert.Contains("B:LateUpdate", Rec.Events);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "'bad'"));
+        Assert.True(Logs.Contains(LogLevel.ERROR, "boom"));
+    }
+
+    [Fact]
+    public void Pause_and_quit_reach_active_enabled_behaviours_in_creation_order()
+    {
+        AddProbe(new SceneObject("a"), "A");
+        var off = new SceneObject("off");
+        AddProbe(off, "X");
+        off.SetActive(false);
+        AddProbe(new SceneObject("b"), "B");
+        Rec.Clear();
+        Host.SendPause(true);
+        Host.SendQuit();
+        Host.SendQuit();
+        Assert.Equal("A:Pause(True) B:Pause(True) A:Quit B:Quit", Rec.Joined);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Collections;
+using Kerbflip.Engine;
+
+namespace Kerbflip.Tests.Engine;
+
+public class RoutineTests : EngineTest
+{
+    private sealed class Runner : Behaviour
+    {
+    }
+
+    private Runner NewRunner(string name = "runner")
+    {
+        var r = new SceneObject(name).AddComponent<Runner>();
+        return r;
+    }
+
+    private IEnumerator Marks(object? wait, string label, int times = 1)
+    {
+        Rec.Add($"{label}0@{Time.FrameCount}");
+        for (int i = 1; i <= times; i++)
+        {
+            yield return wait;
+            Rec.Add($"{label}{i}@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call()
+    {
+        var handle = NewRunner().StartRoutine(Marks(null, "a"));
+        Assert.Equal("a0@0", Rec.Joined);
+        Assert.True(handle.IsRunning);
+        Host.Step();
+        Assert.Equal("a0@0 a1@1", Rec.Joined);
+        Assert.True(handle.IsDone);
+    }
+
+    public static TheoryData<string, Func<object?>, string> Waits => new()
+    {
+        { "null", () => null, "w0@0 w1@1 w2@2" },
+        { "zero seconds", () => Wait.Seconds(0f), "w0@0 w1@1 w2@2" },
+        { "0.05 s at 0.02 s frames", () => Wait.Seconds(0.05f), "w0@0 w1@3 w2@6" },
+        { "real 0.05 s", () => Wait.RealSeconds(0.05f), "w0@0 w1@3 w2@6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Waits_resume_in_the_expected_frame(string name, Func<object?> wait, string expected)
+    {
+        _ = name;
+        NewRunner().StartRoutine(Marks(wait(), "w", 2));
+        Host.StepFrames(8, 0.02f);
+        Assert.Equal(expected, Rec.Joined);
+    }
+
+    [Fact]
+    public void Scaled_waits_stall_at_time_scale_zero_while_real_waits_go_on()
+    {
+        var runner = NewRunner();
+        runner.StartRoutine(Marks(Wait.Seconds(0.1f), "s"));
+        runner.StartRoutine(Marks(Wait.RealSeconds(0.1f), "r"));
+        Time.TimeScale = 0f;
+        Host.StepFrames(10, 0.05f);
+        Assert.Equal("s0@0 r0@0 r1@2", Rec.Joined);
+        Time.TimeScale = 1f;
+        Host.StepFrames(2, 0.05f);
+        Assert.Equal("s0@0 r0@0 r1@2 s1@12", Rec.Joined);
+    }
+
+    [Fact]
+    public void Predicate_waits_check_from_the_next_frame()
+    {
+        bool open = true;
+        NewRunner().StartRoutine(Marks(Wait.Until(() => open), "u"));
+        bool shut = true;
+        NewRunner().StartRoutine(Marks(Wait.While(() => shut), "w"));
+        Host.Step();
+        Host.Step();
+        shut = false;
+        Host.Step();
+        Assert.Equal("u0@0 w0@0 u1@1 w1@3", Rec.Joined);
+    }
+
+    [Fact]
+    public void A_nested_routine_resumes_the_outer_in_the_frame_it_ends()
+    {
+        IEnumerator Outer()
+        {
+            Rec.Add($"outer-start@{Time.FrameCount}");
+            yield return Marks(Wait.Seconds(0.05f), "inner");
+            Rec.Add($"outer-after@{Time.FrameCount}");
+            yield return Marks(Wait.FixedStep, "instant", 0); // ends at once: outer goes straight on
+            Rec.Add($"outer-end@{Time.FrameCount}");
+        }
+
+        var handle = NewRunner().StartRoutine(Outer());
+        Assert.Equal("outer-start@0 inner0@0", Rec.Joined);
+        Host.StepFrames(4, 0.02f);
+        Assert.Equal("outer-start@0 inner0@0 inner1@3 outer-after@3 instant0@3 outer-end@3", Rec.Joined);
+        Assert.True(handle.IsDone);
+    }
+
+    [Fact]
+    public void Yielding_a_handle_waits_for_that_routine()
+    {
+        var runner = NewRunner();
+        var first = runner.StartRoutine(Marks(null, "a", 2));
+        IEnumerator Waiter()
+        {
+            yield return first;
+            Rec.Add($"waited@{Time.FrameCount}");
+        }
+        runner.StartRoutine(Waiter());
+        Host.StepFrames(3);
+        Assert.Equal("a0@0 a1@1 a2@2 waited@2", Rec.Joined);
+    }
+
+    [Fact]
+    public void Stopping_by_handle_also_stops_the_nested_routine()
+    {
+        IEnumerator Outer()
+        {
+            yield return Marks(null, "inner", 5);
+            Rec.Add("outer-after");
+        }
+        var runner = NewRunner();
+        var handle = runner.StartRoutine(Outer());
+        Host.Step();
+        runner.StopRoutine(handle);
+        Host.StepFrames(6);
+        Assert.Equal("inner0@0 inner1@1", Rec.Joined);
+        Assert.True(handle.IsDone);
+    }
+
+    [Fact]
+    public void Deactivation_and_destroy_stop_every_routine_of_the_behaviour()
+    {
+        var a = NewRunner("a");
+        a.StartRoutine(Marks(null, "a", 10));
+        var b = NewRunner("b");
+        b.StartRoutine(Marks(null, "b", 10));
+        Host.Step();
+        a.SceneObject.SetActive(false);
+        EngineObject.Destroy(b.SceneObject);
+        Host.Step();
+        a.SceneObject.SetActive(true);
+        Host.StepFrames(3);
+        Assert.Equal("a0@0 b0@0 a1@1 b1@1 b2@2", Rec.Joined);
+        var blocked = NewRunner("c");
+        blocked.SceneObject.SetActive(false);
+        Assert.True(blocked.StartRoutine(Marks(null, "c")).IsDone);
+        Assert.DoesNotContain("c0", Rec.Joined);
+    }
+
+    [Fact]
+    public void An_exception_ends_only_its_own_routine()
+    {
+        IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failed");
+        }
+        IEnumerator Outer()
+        {
+            yield return Throws();
+            Rec.Add($"outer-after@{Time.FrameCount}");
+        }
+        var runner = NewRunner();
+        var bad = runner.StartRoutine(Throws());
+        runner.StartRoutine(Outer());
+        runner.StartRoutine(Marks(null, "ok", 2));
+        Host.StepFrames(3);
+        Assert.True(bad.IsDone);
+        Assert.Equal("ok0@0 outer-after@1 ok1@1 ok2@2", Rec.Joined);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "routine failed"));
+    }
+
+    [Fact]
+    public void The_process_wide_host_runs_routines_across_scene_loads()
+    {
+        SceneLoader.Register("Other", _ => { });
+        RoutineHost.Start(Marks(null, "h", 3));
+        SceneLoader.LoadAsync("Other");
+        Host.StepFrames(3);
+        Assert.Equal("h0@0 h1@1 h2@2 h3@3", Rec.Joined);
+        Assert.True(RoutineHost.Runner.SceneObject.Scene!.IsPersistent);
+    }
+}

@@ -1,0 +1,109 @@
+using Kerbflip.Engine;
+
+namespace Kerbflip.Tests.Engine;
+
+public class SceneLoadTests : EngineTest
+{
+    private void RegisterChunk(string name)
+    {
+        SceneLoader.Register(name, scene =>
+        {
+            var a = new SceneObject(name + "-a");
+            AddProbe(a, name + "A");
+            var b = new SceneObject(name + "-b");
+            AddProbe(b, name + "B");
+        });
+    }
+
+    [Fact]
+    public void Additive_load_reports_progress_and_holds_activation_back()
+    {
+        RegisterChunk("Chunk");
+        var op = SceneLoader.LoadAsync("Chunk", LoadSceneMode.ADDITIVE);
+        op.AllowActivation = false;
+        Assert.Equal(0f, op.Progress);
+
+        Host.StepFrames(3);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Null(SceneObject.Find("Chunk-a"));
+        Assert.Empty(Rec.Events);
+
+        bool completed = false;
+        op.Completed += _ => completed = true;
+        op.AllowActivation = true;
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.True(completed);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Chunk", op.Scene!.Name);
+        Assert.NotNull(SceneObject.Find("Chunk-a"));
+        Assert.Equal("ChunkA:Awake ChunkA:OnEnable ChunkB:Awake ChunkB:OnEnable", Rec.Joined);
+        Host.Step(0.005f);
+        Assert.Equal("ChunkA:Awake ChunkA:OnEnable ChunkB:Awake ChunkB:OnEnable ChunkA:Start ChunkB:Start ChunkA:Update ChunkB:Update ChunkA:LateUpdate ChunkB:LateUpdate", Rec.Joined);
+    }
+
+    [Fact]
+    public void A_held_load_keeps_later_loads_waiting_in_order()
+    {
+        RegisterChunk("One");
+        RegisterChunk("Two");
+        var first = SceneLoader.LoadAsync("One", LoadSceneMode.ADDITIVE);
+        first.AllowActivation = false;
+        var second = SceneLoader.LoadAsync("Two", LoadSceneMode.ADDITIVE);
+        Host.Step();
+        Assert.False(second.IsDone);
+        first.AllowActivation = true;
+        Host.Step();
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal(new[] { "One", "Two" }, SceneLoader.LoadedScenes.Where(s => s.Name != "Untitled").Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Unload_destroys_everything_in_the_scene_and_leaves_the_others()
+    {
+        RegisterChunk("Keep");
+        RegisterChunk("Drop");
+        SceneLoader.LoadAsync("Keep", LoadSceneMode.ADDITIVE);
+        SceneLoader.LoadAsync("Drop", LoadSceneMode.ADDITIVE);
+        Host.Step();
+        var dropped = SceneObject.Find("Drop-a")!;
+        Rec.Clear();
+
+        var op = SceneLoader.UnloadAsync("Drop")!;
+        Host.Step(0.005f);
+
+        Assert.True(op.IsDone);
+        Assert.False(dropped.Exists());
+        Assert.Null(SceneLoader.GetSceneByName("Drop"));
+        Assert.NotNull(SceneObject.Find("Keep-a"));
+        Assert.Contains("DropA:OnDestroy", Rec.Events);
+        Assert.Contains("DropB:OnDestroy", Rec.Events);
+        Assert.DoesNotContain("KeepA:OnDestroy", Rec.Events);
+    }
+
+    [Fact]
+    public void A_single_load_replaces_the_loaded_scenes_and_resets_level_time()
+    {
+        RegisterChunk("First");
+        RegisterChunk("Second");
+        SceneLoader.LoadAsync("First");
+        Host.StepFrames(10, 0.1f);
+        Assert.True(Time.TimeSinceLevelLoad > 0.5f);
+        SceneLoader.LoadAsync("Second");
+        Host.Step(0.1f);
+        Assert.Equal(new[] { "Second" }, SceneLoader.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("Second", SceneLoader.ActiveScene.Name);
+        Assert.Equal(0f, Time.TimeSinceLevelLoad);
+        Assert.Null(SceneObject.Find("First-a"));
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_done_at_once_with_an_error()
+    {
+        var op = SceneLoader.LoadAsync("Nowhere");
+        Assert.True(op.IsDone);
+        Assert.Null(op.Scene);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "Nowhere"));
+    }
+}
