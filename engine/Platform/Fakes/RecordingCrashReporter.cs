@@ -1,0 +1,58 @@
+namespace Kerbflip.Engine;
+
+/// <summary>Keeps everything reported, for assertions. Thread-safe.</summary>
+public sealed class RecordingCrashReporter : ICrashReporter
+{
+    private readonly object m_lock = new();
+    private readonly List<string> m_messages = new();
+    private readonly List<Exception> m_exceptions = new();
+    private readonly Dictionary<string, string> m_keys = new(StringComparer.Ordinal);
+    private string? m_userId;
+
+    public IReadOnlyList<string> Messages
+    {
+        get { lock (m_lock) return m_messages.ToArray(); }
+    }
+
+    public IReadOnlyList<Exception> Exceptions
+    {
+        get { lock (m_lock) return m_exceptions.ToArray(); }
+    }
+
+    /// <summary>The last id set, or null.</summary>
+    public string? UserId
+    {
+        get { lock (m_lock) return m_userId; }
+    }
+
+    public IReadOnlyDictionary<string, string> Keys
+    {
+        get { lock (m_lock) return new Dictionary<string, string>(m_keys, StringComparer.Ordinal); }
+    }
+
+    public void Log(string message)
+    {
+        lock (m_lock)
+            m_messages.Add(message);
+    }
+
+    public void RecordException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        lock (m_lock)
+            m_exceptions.Add(exception);
+    }
+
+    public void SetUserId(string userId)
+    {
+        lock (m_lock)
+            m_userId = userId;
+    }
+
+    public void SetKey(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+            m_keys[key] = value;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Kerbflip.Engine;
+
+/// <summary>
+/// Small typed preferences (ints, floats, strings) by key. Each key holds one value of one type;
+/// reading it as another type returns the default, with no conversion. Null strings are stored as "".
+/// Implementations are thread-safe. Changes are kept in memory until <see cref="Save"/>.
+/// </summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string? value);
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// <summary>Makes the current values durable. Failures are logged, never thrown.</summary>
+    void Save();
+}

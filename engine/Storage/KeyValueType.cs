@@ -1,0 +1,8 @@
+namespace Kerbflip.Engine;
+
+internal enum KeyValueType
+{
+    INT,
+    FLOAT,
+    STRING,
+}

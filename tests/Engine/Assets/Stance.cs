@@ -1,0 +1,7 @@
+namespace Kerbflip.Tests.Engine;
+
+public enum Stance
+{
+    REGULAR,
+    GOOFY,
+}
