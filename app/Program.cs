@@ -19,7 +19,7 @@ public static class Program
         }
         try
         {
-            return DesktopRunner.Run(options, Compose);
+            return DesktopRunner.Run(options, (host, frame) => Compose(host, frame, options));
         }
         catch (Exception e)
         {
@@ -29,10 +29,14 @@ public static class Program
     }
 
     /// <summary>Registers the game's content on the host and loads the first scene.</summary>
-    private static void Compose(Host host, DesktopFrameSystem? frame)
+    private static void Compose(Host host, DesktopFrameSystem? frame, DesktopOptions options)
     {
         frame?.AddPass(new FrameCounterPass());
         GameComposition.Register(host);
-        SceneLoader.LoadAsync(GameComposition.BOOT_SCENE);
+        DiagnosticScenes.Register(host);
+        string first = options.Scene ?? GameComposition.BOOT_SCENE;
+        if (!SceneLoader.IsRegistered(first))
+            throw new ArgumentException($"No scene named '{first}'.");
+        SceneLoader.LoadAsync(first);
     }
 }

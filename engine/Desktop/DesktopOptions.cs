@@ -20,7 +20,10 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = "Kerbflip";
 
-    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH"; throws on a bad option.</summary>
+    /// <summary>Load this registered scene instead of the game's first scene (checks and captures).</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME"; throws on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -34,6 +37,9 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     options.Screenshot = Next(args, ref i, arg);
+                    break;
+                case "--scene":
+                    options.Scene = Next(args, ref i, arg);
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -49,7 +55,7 @@ public sealed class DesktopOptions
                     options.Height = ParseInt(parts[1], arg, 64);
                     break;
                 default:
-                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH.");
+                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME.");
             }
         }
         return options;

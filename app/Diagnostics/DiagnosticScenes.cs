@@ -1,0 +1,12 @@
+using Kerbflip.Engine;
+
+namespace Kerbflip.App;
+
+/// <summary>Small scenes that show one engine feature each; loaded with --scene NAME by window checks.</summary>
+public static class DiagnosticScenes
+{
+    public static void Register(Host host)
+    {
+        _ = host;
+    }
+}
