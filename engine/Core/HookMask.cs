@@ -22,11 +22,11 @@ internal static class HookMaskCache
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.NONE;
-        if (Overrides(type, nameof(Behaviour.Update)))
+        if (Overrides(type, "Update"))
             mask |= HookMask.UPDATE;
-        if (Overrides(type, nameof(Behaviour.LateUpdate)))
+        if (Overrides(type, "LateUpdate"))
             mask |= HookMask.LATE_UPDATE;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+        if (Overrides(type, "FixedUpdate"))
             mask |= HookMask.FIXED_UPDATE;
         return mask;
     }

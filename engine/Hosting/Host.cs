@@ -120,7 +120,7 @@ public class Host : IDisposable
     {
         system.Host = this;
         m_systems.Add(system);
-        system.OnAttached();
+        system.InvokeAttached();
         return system;
     }
 
@@ -221,11 +221,11 @@ public class Host : IDisposable
         {
             switch (phase)
             {
-                case 0: system.OnInput(); break;
-                case 1: system.OnFixedStep(dt); break;
-                case 2: system.OnAnimate(dt); break;
-                case 3: system.OnDraw(); break;
-                default: system.OnFrameEnd(); break;
+                case 0: system.InvokeInput(); break;
+                case 1: system.InvokeFixedStep(dt); break;
+                case 2: system.InvokeAnimate(dt); break;
+                case 3: system.InvokeDraw(); break;
+                default: system.InvokeFrameEnd(); break;
             }
         }
         catch (Exception e)
@@ -238,7 +238,7 @@ public class Host : IDisposable
     public void SendPause(bool paused)
     {
         IsPaused = paused;
-        Objects.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Objects.Broadcast(b => b.InvokeOnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Runs the quit hooks once and saves the key-value store.</summary>
@@ -247,7 +247,7 @@ public class Host : IDisposable
         if (HasQuit)
             return;
         HasQuit = true;
-        Objects.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Objects.Broadcast(static b => b.InvokeOnApplicationQuit(), "OnApplicationQuit");
         try
         {
             Store.Save();

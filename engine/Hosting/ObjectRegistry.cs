@@ -121,7 +121,7 @@ internal sealed class ObjectRegistry
         if (active && !b.m_awoken)
         {
             b.m_awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.InvokeAwake(), "Awake");
             if (b.m_destroyed || b.m_owner == null)
                 return;
             active = owner.ActiveInHierarchy;
@@ -130,7 +130,7 @@ internal sealed class ObjectRegistry
         if (shouldEnable && !b.m_enableCalled)
         {
             b.m_enableCalled = true;
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.InvokeOnEnable(), "OnEnable");
             if (!b.m_started && !b.m_startQueued && b.m_enableCalled)
             {
                 b.m_startQueued = true;
@@ -140,7 +140,7 @@ internal sealed class ObjectRegistry
         else if (!shouldEnable && b.m_enableCalled)
         {
             b.m_enableCalled = false;
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.InvokeOnDisable(), "OnDisable");
         }
     }
 
@@ -161,7 +161,7 @@ internal sealed class ObjectRegistry
                 continue; // Re-queued when it is enabled again.
             b.m_started = true;
             Join(b);
-            Call(b, static x => x.Start(), "Start");
+            Call(b, static x => x.InvokeStart(), "Start");
         }
     }
 
@@ -201,9 +201,9 @@ internal sealed class ObjectRegistry
             {
                 switch (hook)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.LateUpdate(); break;
-                    default: b.FixedUpdate(); break;
+                    case 0: b.InvokeUpdate(); break;
+                    case 1: b.InvokeLateUpdate(); break;
+                    default: b.InvokeFixedUpdate(); break;
                 }
             }
             catch (Exception e)
@@ -342,7 +342,7 @@ internal sealed class ObjectRegistry
         if (b.m_enableCalled)
         {
             b.m_enableCalled = false;
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.InvokeOnDisable(), "OnDisable");
         }
     }
 
@@ -368,7 +368,7 @@ internal sealed class ObjectRegistry
         if (b.m_routines != null)
             m_host.Routines.StopAll(b);
         if (b.m_awoken)
-            Call(b, static x => x.OnDestroy(), "OnDestroy");
+            Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
         b.m_destroyed = true;
         b.m_destroyQueued = true;
         m_listsDirty = true;

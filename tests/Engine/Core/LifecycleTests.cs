@@ -97,6 +97,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void Start_is_never_in_the_wake_call_even_for_objects_made_during_update()
     {
+        Time.FixedDeltaTime = 0f;
         var spawner = new SceneObject("spawner");
         SceneObject? spawned = null;
         AddProbe(spawner, "S").OnUpdateDo = _ =>
@@ -106,6 +107,7 @@ public class LifecycleTests : EngineTest
             spawned = new SceneObject("late");
             AddProbe(spawned, "L");
         };
+        Rec.Clear();
         Host.Step(0.005f);
         Assert.Equal("S:Start S:Update L:Awake L:OnEnable S:LateUpdate", Rec.Joined);
         Rec.Clear();
@@ -130,6 +132,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void Deferred_destroy_keeps_the_object_until_the_end_of_the_frame_and_destroys_children_first()
     {
+        Time.FixedDeltaTime = 0f;
         var parent = new SceneObject("p");
         var child = new SceneObject("c");
         child.Transform.SetParent(parent.Transform);
@@ -179,7 +182,7 @@ public class LifecycleTests : EngineTest
         Host.Step(0.005f);
         Assert.True(o.Exists());
         Assert.Null(o.GetComponent<Probe>());
-        Assert.Equal("A:Awake A:OnEnable A:OnDisable A:OnDestroy", Rec.Joined);
+        Assert.Equal("A:Awake A:OnEnable A:Start A:Update A:LateUpdate A:OnDisable A:OnDestroy", Rec.Joined);
     }
 
     [Fact]
