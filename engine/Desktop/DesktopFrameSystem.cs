@@ -44,6 +44,8 @@ public sealed class DesktopFrameSystem : EngineSystem
 
     private void Capture(string path)
     {
+        // Draws are batched until the frame ends; flush them so the capture has everything.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,0 +1,38 @@
+namespace Kerbflip.Tests.Window;
+
+[Collection("Window")]
+public class DesktopProgramTests
+{
+    [Fact]
+    public void Window_run_saves_a_screenshot_of_the_last_frame()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-shot-{Guid.NewGuid():N}.png");
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        File.Delete(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        // The frame counter's white text sits in the top-left corner.
+        Assert.True(image.Count(0, 0, 300, 50, p => p.R > 200 && p.G > 200 && p.B > 200) > 50);
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_exits_cleanly()
+    {
+        var result = AppProcess.Run(needsWindow: false, TimeSpan.FromSeconds(60), "--headless", "--frames", "600");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("600 headless frames", result.Errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--bogus")]
+    [InlineData("--scene", "NoSuchScene", "--headless", "--frames", "1")]
+    public void Bad_options_fail_with_a_message(params string[] args)
+    {
+        var result = AppProcess.Run(needsWindow: false, TimeSpan.FromSeconds(60), args);
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.Errors));
+    }
+}
