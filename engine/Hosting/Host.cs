@@ -9,6 +9,7 @@ public class Host : IDisposable
 {
     private static Host? s_current;
     private static readonly List<Action> s_staticResets = new();
+    private static int s_hostCount;
 
     private readonly List<EngineSystem> m_systems = new();
     private RoutineRunner? m_routineRunner;
@@ -27,7 +28,8 @@ public class Host : IDisposable
         Time = new TimeState();
         RealClock = options.RealClock ?? new SystemRealClock();
         EpochClock = options.EpochClock ?? new SystemEpochClock();
-        Folders = options.Folders ?? AppFolders.ForTests(Path.Combine(Path.GetTempPath(), "kerbflip-host-" + Environment.ProcessId));
+        // Each host gets folders of its own, so one test's files never reach the next.
+        Folders = options.Folders ?? AppFolders.ForTests(Path.Combine(Path.GetTempPath(), $"kerbflip-host-{Environment.ProcessId}-{Interlocked.Increment(ref s_hostCount)}"));
         Assets = new AssetStore(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         Store = options.Store ?? new MemoryKeyValueStore();
         Platform = options.Platform ?? PlatformServices.CreateFakes();
