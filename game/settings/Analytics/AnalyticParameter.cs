@@ -1,0 +1,15 @@
+namespace QVAnalytics.Analytics;
+
+/// <summary>
+/// A parameter whose values are of type <typeparamref name="T"/>. The typed setters of
+/// <see cref="BaseSchema"/> take one of these, so a value of another type does not compile.
+/// Instances come only from <see cref="AnalyticParameterTypes"/>.
+/// </summary>
+public sealed class AnalyticParameter<T> : AnalyticParameterType
+{
+    internal AnalyticParameter(string name) : base(name)
+    {
+    }
+
+    public override Type Type => typeof(T);
+}
