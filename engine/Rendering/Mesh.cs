@@ -8,7 +8,7 @@ namespace Kerbflip.Engine;
 /// from the front. Normals and UVs are optional (same length as the vertices when present).
 /// The front of triangle (a, b, c) is the side (b − a) × (c − a) points to — the rule physics uses on
 /// these coordinates unchanged. (Drawn in the engine's left-handed view such a triangle turns clockwise;
-/// the renderer accounts for it.)
+/// the renderer accounts for it.) UVs run from (0, 0) at the bottom left of a texture to (1, 1) at its top right.
 /// </summary>
 public sealed class Mesh
 {

@@ -62,21 +62,26 @@ internal sealed class MeshBuilder
             AddTriangle(centre, first + i, first + i + 1, normal);
     }
 
-    /// <summary>A box of independent flat faces, centred on <paramref name="center"/>.</summary>
+    /// <summary>
+    /// A box of independent flat faces, centred on <paramref name="center"/>. Each face's UVs run right
+    /// and up as seen from outside (up is +y on the sides, +z on the top and bottom).
+    /// </summary>
     public void AddBox(Vector3 center, Vector3 size)
     {
         var h = size * 0.5f;
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
         for (int axis = 0; axis < 3; axis++)
         {
-            var n = axes[axis];
-            var u = axes[(axis + 1) % 3];
-            var v = axes[(axis + 2) % 3];
-            float hn = Component(h, axis), hu = Component(h, (axis + 1) % 3), hv = Component(h, (axis + 2) % 3);
             for (int side = -1; side <= 1; side += 2)
             {
-                var c = center + n * (hn * side);
-                AddFlatQuad(c - u * hu - v * hv, c + u * hu - v * hv, c + u * hu + v * hv, c - u * hu + v * hv, n * side);
+                var n = axes[axis] * side;
+                var up = axis == 1 ? Vector3.UnitZ : Vector3.UnitY;
+                // Seen from outside along −n in the left-handed view, right = n × up.
+                var right = Vector3.Cross(n, up);
+                var c = center + n * Component(h, axis);
+                var r = right * MathF.Abs(Vector3.Dot(h, right));
+                var u = up * MathF.Abs(Vector3.Dot(h, up));
+                AddFlatQuad(c - r - u, c + r - u, c + r + u, c - r + u, n);
             }
         }
     }

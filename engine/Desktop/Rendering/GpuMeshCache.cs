@@ -65,7 +65,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     /// <summary>
     /// Copies the mesh into Raylib's buffers with each triangle's last two corners swapped (the mirror
-    /// into Raylib's space turns the winding round). Meshes with more vertices than 16-bit indices reach
+    /// into Raylib's space turns the winding round) and V flipped. Meshes with more vertices than 16-bit indices reach
     /// are uploaded unindexed.
     /// </summary>
     private static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
@@ -96,8 +96,9 @@ internal sealed class GpuMeshCache : IDisposable
                 normalData[i * 3] = n.X;
                 normalData[i * 3 + 1] = n.Y;
                 normalData[i * 3 + 2] = n.Z;
+                // Engine UVs start at the bottom left of the image; GL reads from the first (top) row.
                 texcoords[i * 2] = uv.X;
-                texcoords[i * 2 + 1] = uv.Y;
+                texcoords[i * 2 + 1] = 1f - uv.Y;
             }
             if (indexed)
                 for (int i = 0; i < triangles.Length; i++)
