@@ -31,6 +31,7 @@ public static class Program
     /// <summary>Registers the game's content on the host and loads the first scene.</summary>
     private static void Compose(Host host, DesktopFrameSystem? frame, DesktopOptions options)
     {
+        DesktopRendering.Install(host, frame);
         frame?.AddPass(new FrameCounterPass());
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);

@@ -8,5 +8,7 @@ public static class DiagnosticScenes
     public static void Register(Host host)
     {
         _ = host;
+        SceneLoader.Register(RenderCheckScene.NAME, RenderCheckScene.Build);
+        SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
     }
 }

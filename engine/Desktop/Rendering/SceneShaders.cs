@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbflip.Engine.Desktop;
+
+/// <summary>
+/// The two GLSL 330 programs of the scene pass: lit meshes (directional lights, ambient, fog) and
+/// unlit effects drawn through Raylib's batch (particles, trails, lines, decals; fog fades them out).
+/// Attribute and matrix names are Raylib's defaults, so its mesh and batch drawing feed them.
+/// </summary>
+internal sealed class SceneShaders : IDisposable
+{
+    private const string LIT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FOG_FUNCTION = """
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        float fogVisibility(vec3 position)
+        {
+            float d = length(position - viewPos);
+            if (fogMode == 1)
+            {
+                float range = fogParams.y - fogParams.x;
+                if (range <= 0.0001) return d < fogParams.y ? 1.0 : 0.0;
+                return clamp((fogParams.y - d) / range, 0.0, 1.0);
+            }
+            if (fogMode == 2) return exp(-fogParams.z * d);
+            if (fogMode == 3) { float k = fogParams.z * d; return exp(-k * k); }
+            return 1.0;
+        }
+        """;
+
+    private const string LIT_FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientColor;
+        uniform int lightCount;
+        uniform vec3 lightDirections[4];
+        uniform vec3 lightColors[4];
+        out vec4 finalColor;
+        """ + FOG_FUNCTION + """
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambientColor;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColors[i] * max(dot(n, -lightDirections[i]), 0.0);
+            vec3 rgb = mix(fogColor, albedo.rgb * light, fogVisibility(fragPosition));
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    private const string EFFECT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string EFFECT_FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        """ + FOG_FUNCTION + """
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(c.rgb, c.a * fogVisibility(fragPosition));
+        }
+        """;
+
+    private readonly Vector3[] m_lightDirections = new Vector3[Light.MAX_LIGHTS];
+    private readonly Vector3[] m_lightColors = new Vector3[Light.MAX_LIGHTS];
+    private readonly FogLocations m_litFog;
+    private readonly FogLocations m_effectFog;
+    private readonly int m_ambient;
+    private readonly int m_lightCount;
+    private readonly int m_lightDirectionsLocation;
+    private readonly int m_lightColorsLocation;
+
+    private readonly record struct FogLocations(int ViewPos, int Mode, int Params, int Color);
+
+    public SceneShaders()
+    {
+        Lit = Raylib.LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT);
+        Effect = Raylib.LoadShaderFromMemory(EFFECT_VERTEX, EFFECT_FRAGMENT);
+        if (!Raylib.IsShaderValid(Lit) || !Raylib.IsShaderValid(Effect))
+            throw new InvalidOperationException("The scene shaders did not compile (needs OpenGL 3.3).");
+        unsafe
+        {
+            // Raylib finds most locations by name; the normal matrix it leaves to the caller.
+            Lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Lit, "matNormal");
+            Lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Lit, "matModel");
+        }
+        m_ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
+        m_lightCount = Raylib.GetShaderLocation(Lit, "lightCount");
+        m_lightDirectionsLocation = Raylib.GetShaderLocation(Lit, "lightDirections");
+        m_lightColorsLocation = Raylib.GetShaderLocation(Lit, "lightColors");
+        m_litFog = FindFog(Lit);
+        m_effectFog = FindFog(Effect);
+    }
+
+    public Shader Lit { get; }
+
+    public Shader Effect { get; }
+
+    private static FogLocations FindFog(Shader shader) => new(
+        Raylib.GetShaderLocation(shader, "viewPos"),
+        Raylib.GetShaderLocation(shader, "fogMode"),
+        Raylib.GetShaderLocation(shader, "fogParams"),
+        Raylib.GetShaderLocation(shader, "fogColor"));
+
+    /// <summary>Uploads this frame's lights, ambient and fog, seen from <paramref name="cameraPosition"/> (engine space).</summary>
+    public void SetFrame(IReadOnlyList<Light> lights, Vector3 cameraPosition)
+    {
+        var ambient = RenderSettings.AmbientColor;
+        Raylib.SetShaderValue(Lit, m_ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        int count = Math.Min(lights.Count, Light.MAX_LIGHTS);
+        for (int i = 0; i < count; i++)
+        {
+            var light = lights[i];
+            m_lightDirections[i] = RaylibSpace.ToRaylib(light.Direction);
+            m_lightColors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        Raylib.SetShaderValue(Lit, m_lightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Lit, m_lightDirectionsLocation, m_lightDirections, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Lit, m_lightColorsLocation, m_lightColors, ShaderUniformDataType.Vec3, count);
+        }
+        var view = RaylibSpace.ToRaylib(cameraPosition);
+        SetFog(Lit, m_litFog, view);
+        SetFog(Effect, m_effectFog, view);
+    }
+
+    private static void SetFog(Shader shader, FogLocations at, Vector3 viewPosition)
+    {
+        int mode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.EXPONENTIAL => 2,
+            FogMode.EXPONENTIAL_SQUARED => 3,
+            _ => 1,
+        };
+        var color = RenderSettings.FogColor;
+        Raylib.SetShaderValue(shader, at.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Mode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, at.Params, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Color, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(Effect);
+    }
+}

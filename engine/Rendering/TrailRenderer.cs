@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Kerbflip.Engine;
+
+/// <summary>
+/// A ribbon behind a moving object: while <see cref="Emitting"/> it keeps the world points its transform
+/// passed (one each <see cref="MinVertexDistance"/>), each for <see cref="Time"/> seconds of scaled time,
+/// and is drawn from <see cref="StartWidth"/> at the object to <see cref="EndWidth"/> at the oldest point.
+/// Updated in late update; the point buffer grows as needed and is then reused.
+/// </summary>
+public sealed class TrailRenderer : Behaviour
+{
+    private TrailPoint[] m_points = new TrailPoint[16];
+    private int m_first;
+    private int m_count;
+    [NotCloned]
+    private RenderWorld? m_world;
+
+    /// <summary>Seconds a point lasts; default 0.5.</summary>
+    public float Time { get; set; } = 0.5f;
+
+    /// <summary>Width in world units at the object; default 0.2.</summary>
+    public float StartWidth { get; set; } = 0.2f;
+
+    /// <summary>Width at the oldest point; default 0.</summary>
+    public float EndWidth { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Default transparent white, so the tail fades.</summary>
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>Adds new points while true; existing points age out either way. Default true.</summary>
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>World distance the object moves before a new point is left; default 0.1.</summary>
+    public float MinVertexDistance { get; set; } = 0.1f;
+
+    /// <summary>Points kept now.</summary>
+    public int PointCount => m_count;
+
+    /// <summary>Point <paramref name="index"/>, 0 the oldest.</summary>
+    public TrailPoint GetPoint(int index)
+    {
+        if ((uint)index >= (uint)m_count)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return m_points[(m_first + index) % m_points.Length];
+    }
+
+    /// <summary>Forgets every point.</summary>
+    public void Clear()
+    {
+        m_first = 0;
+        m_count = 0;
+    }
+
+    /// <summary>Width at a point of this age in seconds (0 at the object).</summary>
+    public float WidthAt(float age) => MathX.Lerp(StartWidth, EndWidth, Time > 0f ? age / Time : 1f);
+
+    public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Time > 0f ? age / Time : 1f);
+
+    /// <summary>Drops expired points and adds the transform's position; late update calls it with the scaled time.</summary>
+    public void Advance(float now)
+    {
+        while (m_count > 0 && now - m_points[m_first].Time >= Time)
+        {
+            m_first = (m_first + 1) % m_points.Length;
+            m_count--;
+        }
+        if (!Emitting)
+            return;
+        var position = Transform.Position;
+        if (m_count > 0)
+        {
+            var last = m_points[(m_first + m_count - 1) % m_points.Length];
+            if (Vector3.DistanceSquared(last.Position, position) < MinVertexDistance * MinVertexDistance)
+                return;
+        }
+        if (m_count == m_points.Length)
+            Grow();
+        m_points[(m_first + m_count) % m_points.Length] = new TrailPoint(position, now);
+        m_count++;
+    }
+
+    private void Grow()
+    {
+        var bigger = new TrailPoint[m_points.Length * 2];
+        for (int i = 0; i < m_count; i++)
+            bigger[i] = m_points[(m_first + i) % m_points.Length];
+        m_points = bigger;
+        m_first = 0;
+    }
+
+    protected override void LateUpdate() => Advance(Kerbflip.Engine.Time.TimeSinceStart);
+
+    protected override void OnEnable()
+    {
+        m_world = RenderWorld.Of(SceneObject.m_host);
+        RenderWorld.Join(m_world.m_trails, this);
+    }
+
+    protected override void OnDisable() => m_world?.m_trails.Remove(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        m_points = new TrailPoint[16];
+        Clear();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kerbflip.Engine;
+
+namespace Kerbflip.Tests.Engine.Rendering;
+
+public class RenderingAllocationTests : EngineTest
+{
+    [Fact]
+    public void Effects_and_cameras_run_frames_without_allocating()
+    {
+        var rider = new SceneObject("rider");
+        var fx = rider.AddComponent<ParticleSystem>();
+        fx.EmissionRate = 200f;
+        fx.Bursts.Add(new ParticleBurst(0.5f, 20));
+        fx.GravityModifier = 1f;
+        var trail = rider.AddComponent<TrailRenderer>();
+        trail.Time = 0.3f;
+        rider.AddComponent<ShadowDecal>();
+        var main = new SceneObject("main") { Tag = Camera.MAIN_CAMERA_TAG };
+        main.AddComponent<Camera>();
+        var brain = main.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EASE_IN_OUT, 0.5f);
+        var chase = new SceneObject("chase").AddComponent<VirtualCamera>();
+        chase.Follow = rider.Transform;
+        chase.LookAt = rider.Transform;
+        chase.PositionDamping = 0.2f;
+        var side = new SceneObject("side").AddComponent<VirtualCamera>();
+        side.Follow = rider.Transform;
+        side.OffsetSpace = FollowOffsetSpace.WORLD;
+        side.FollowOffset = new Vector3(5f, 1f, 0f);
+
+        void Frame(int i)
+        {
+            rider.Transform.Position = new Vector3(MathF.Sin(i * 0.1f), 0.5f, i * 0.2f);
+            side.Priority = i % 60 < 30 ? 0 : 20;
+            Host.Step();
+        }
+        // Warm up until every buffer has reached its size.
+        for (int i = 0; i < 240; i++)
+            Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 240; i < 360; i++)
+            Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(fx.ParticleCount > 0 && trail.PointCount > 0 && brain.ActiveVirtualCamera != null);
+        Assert.Equal(0, allocated);
+    }
+}
