@@ -20,15 +20,16 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     private const float MIN_LENGTH = 1e-4f;
 
     private AnimatorController? m_controller;
-    private AnimatorLayerState[] m_layers = Array.Empty<AnimatorLayerState>();
-    private float[] m_floats = Array.Empty<float>();
-    private int[] m_ints = Array.Empty<int>();
-    private bool[] m_bools = Array.Empty<bool>();
-    private AnimationBindings? m_bindings;
-    private readonly List<AnimationEvent> m_events = new();
-    private HashSet<int>? m_warned;
-    private bool m_registered;
-    private bool m_wasDisabled;
+    // Running state is the object's own: a clone starts afresh from the controller.
+    [NotCloned] private AnimatorLayerState[] m_layers = Array.Empty<AnimatorLayerState>();
+    [NotCloned] private float[] m_floats = Array.Empty<float>();
+    [NotCloned] private int[] m_ints = Array.Empty<int>();
+    [NotCloned] private bool[] m_bools = Array.Empty<bool>();
+    [NotCloned] private AnimationBindings? m_bindings;
+    [NotCloned] private readonly List<AnimationEvent> m_events = new();
+    [NotCloned] private HashSet<int>? m_warned;
+    [NotCloned] private bool m_registered;
+    [NotCloned] private bool m_wasDisabled;
 
     /// <summary>The state machine; setting it starts every layer at its default state. Null plays nothing.</summary>
     public AnimatorController? Controller
@@ -59,6 +60,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     /// <summary>The stable hash of a state or parameter name (see the contract of the engine's name hash: FNV-1a over UTF-8).</summary>
     public static int StringToHash(string name) => NameHash.Of(name);
+
+    protected internal override void OnCloned(Component source) => BuildRuntime();
 
     protected override void OnEnable()
     {

@@ -7,14 +7,15 @@ namespace Kerbflip.Engine;
 /// </summary>
 public sealed class LegacyAnimation : Behaviour, IAnimationPlayer
 {
-    private readonly List<LegacyClip> m_clips = new();
-    private readonly List<AnimationEvent> m_events = new();
+    // Bindings belong to this object's hierarchy: a clone rebuilds its clip list (see OnCloned).
+    [NotCloned] private readonly List<LegacyClip> m_clips = new();
+    [NotCloned] private readonly List<AnimationEvent> m_events = new();
     private AnimationClip? m_clip;
-    private LegacyClip? m_current;
+    [NotCloned] private LegacyClip? m_current;
     private bool m_playing;
     private bool m_fresh;
     private double m_time;
-    private bool m_registered;
+    [NotCloned] private bool m_registered;
 
     /// <summary>The default clip, played by <see cref="Play()"/>; setting it also adds it under its name.</summary>
     public AnimationClip? Clip
@@ -129,6 +130,18 @@ public sealed class LegacyAnimation : Behaviour, IAnimationPlayer
     {
         if (m_current != null)
             Write(m_current, SampleTime(m_current));
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        var original = (LegacyAnimation)source;
+        foreach (var entry in original.m_clips)
+        {
+            var copy = new LegacyClip(entry.Name, entry.Clip);
+            m_clips.Add(copy);
+            if (original.m_current == entry)
+                m_current = copy;
+        }
     }
 
     protected override void OnEnable()

@@ -11,8 +11,9 @@ namespace Kerbflip.Engine;
 public sealed class AudioSource : Behaviour
 {
     private AudioSystem? m_system;
-    private int m_voice = -1;
-    private bool m_paused;
+    // Voices belong to the source that started them; a clone starts silent.
+    [NotCloned] private int m_voice = -1;
+    [NotCloned] private bool m_paused;
     private float m_volume = 1f;
     private float m_pitch = 1f;
 

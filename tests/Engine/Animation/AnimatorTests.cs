@@ -398,4 +398,23 @@ public class AnimatorTests : EngineTest
         Host.StepFrames(2, QUARTER);
         Assert.True(rig.Current().IsName("idle"));
     }
+
+    [Fact]
+    public void A_clone_runs_its_own_states_on_its_own_children()
+    {
+        var rig = new AnimationRig(AnimationRig.OneLayer(out _, ("slide", AnimationRig.Slide()), ("lift", AnimationRig.Lift())));
+        Host.StepFrames(2, QUARTER);
+        rig.Animator.Play("lift", 0, 0f);
+
+        var copy = EngineObject.Instantiate(rig.Root);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        var copyBoard = copy.Transform.Find("Board")!;
+        Host.Step(QUARTER);
+
+        Assert.True(copyAnimator.GetCurrentAnimatorStateInfo(0).IsName("slide"));
+        Assert.Equal(2.5f, copyBoard.LocalPosition.X, 4);
+        Assert.True(rig.Current().IsName("lift"));
+        Assert.Equal(1f, rig.BoardPosition.Y, 4);
+        Assert.Equal(0f, rig.BoardPosition.X, 4);
+    }
 }

@@ -181,4 +181,17 @@ public class AudioSourceTests : EngineTest
         Host.StepFrames(6, QUARTER);
         Assert.False(temp.Exists());
     }
+
+    [Fact]
+    public void A_clone_of_a_playing_source_does_not_share_its_voice()
+    {
+        var source = NewSource();
+        source.PlayOnAwake = false;
+        source.Play();
+        var copy = EngineObject.Instantiate(source.SceneObject).GetComponent<AudioSource>()!;
+
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(source.IsPlaying);
+    }
 }
