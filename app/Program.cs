@@ -33,6 +33,8 @@ public static class Program
     {
         DesktopRendering.Install(host, frame);
         frame?.AddPass(new FrameCounterPass());
+        if (frame != null)
+            DesktopAudio.Install(host);
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
         string first = options.Scene ?? GameComposition.BOOT_SCENE;
