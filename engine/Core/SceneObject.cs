@@ -237,9 +237,12 @@ public sealed class SceneObject : EngineObject
     public bool SendMessage(string methodName, object? argument = null)
     {
         bool received = false;
-        foreach (var c in m_components.ToArray())
+        // Index loop without a copy: animation events call this every pass. Components added by a
+        // receiver are not called this time; one removed at once (immediate destroy) is skipped safely.
+        int count = m_components.Count;
+        for (int i = 0; i < count && i < m_components.Count; i++)
         {
-            if (c is not Behaviour b || c.m_destroyed)
+            if (m_components[i] is not Behaviour b || b.m_destroyed)
                 continue;
             received |= MessageDispatcher.Invoke(b, methodName, argument);
         }
