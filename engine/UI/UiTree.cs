@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Kerbflip.Engine;
+
+/// <summary>
+/// The canvas update: fits root canvases to the screen, applies size fitters and layout groups, and
+/// lists every shown graphic in drawing order with its world matrix, rect and group state. Runs
+/// before the event system's raycasts (input step) and before drawing. Main thread only.
+/// </summary>
+internal static class UiTree
+{
+    private readonly struct GroupState
+    {
+        public GroupState(float alpha, bool interactable, bool blocks)
+        {
+            Alpha = alpha;
+            Interactable = interactable;
+            Blocks = blocks;
+        }
+
+        public float Alpha { get; }
+
+        public bool Interactable { get; }
+
+        public bool Blocks { get; }
+    }
+
+    private static readonly List<Canvas> s_canvases = new();
+    private static readonly List<Canvas> s_layers = new();
+    private static readonly List<Graphic> s_drawList = new();
+    private static readonly Comparison<Canvas> s_layerOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.InstanceId.CompareTo(b.InstanceId);
+
+    static UiTree()
+    {
+        Host.RegisterStaticReset(Reset);
+    }
+
+    /// <summary>Grows with every update; graphics placed by the latest update carry it.</summary>
+    public static int Stamp { get; private set; }
+
+    /// <summary>The graphics of the latest update in drawing order (the last is on top).</summary>
+    public static IReadOnlyList<Graphic> DrawList => s_drawList;
+
+    /// <summary>The canvases drawn as layers, bottom first.</summary>
+    public static IReadOnlyList<Canvas> Layers => s_layers;
+
+    public static void Add(Canvas canvas)
+    {
+        if (!s_canvases.Contains(canvas))
+            s_canvases.Add(canvas);
+    }
+
+    public static void Remove(Canvas canvas) => s_canvases.Remove(canvas);
+
+    public static void Update()
+    {
+        Stamp++;
+        s_layers.Clear();
+        s_drawList.Clear();
+        int width = UiScreen.Width;
+        int height = UiScreen.Height;
+        for (int i = 0; i < s_canvases.Count; i++)
+        {
+            var canvas = s_canvases[i];
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || canvas.RectTransform == null)
+                continue;
+            if (canvas.IsRootCanvas)
+            {
+                canvas.FitScreen(width, height);
+                s_layers.Add(canvas);
+            }
+            else if (canvas.OverrideSorting)
+            {
+                s_layers.Add(canvas);
+            }
+        }
+        if (s_layers.Count > 1)
+            s_layers.Sort(s_layerOrder);
+        for (int i = 0; i < s_layers.Count; i++)
+        {
+            var layer = s_layers[i];
+            var rect = layer.RectTransform!;
+            var parentSize = rect.ParentSize;
+            Visit(rect, Matrix4x4.Identity, InheritedGroups(rect), parentSize, layer, true);
+        }
+    }
+
+    /// <summary>The groups above a nested layer still apply to it.</summary>
+    private static GroupState InheritedGroups(Transform layerRoot)
+    {
+        float alpha = 1f;
+        bool interactable = true;
+        bool blocks = true;
+        for (var t = layerRoot.Parent; t != null; t = t.Parent)
+        {
+            bool stop = false;
+            var components = t.SceneObject.m_components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
+                {
+                    alpha *= group.Alpha;
+                    interactable &= group.Interactable;
+                    blocks &= group.BlocksRaycasts;
+                    stop |= group.IgnoreParentGroups;
+                }
+            }
+            if (stop)
+                break;
+        }
+        return new GroupState(alpha, interactable, blocks);
+    }
+
+    private static void Visit(Transform transform, in Matrix4x4 parentWorld, GroupState group, Vector2 parentSize, Canvas layer, bool isLayerRoot)
+    {
+        var obj = transform.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var components = obj.m_components;
+        CanvasGroup? canvasGroup = null;
+        LayoutGroup? layoutGroup = null;
+        ContentSizeFitter? fitter = null;
+        bool hasGraphic = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas nested when !isLayerRoot && nested.OverrideSorting && nested.IsActiveAndEnabled:
+                    return; // drawn as its own layer
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    canvasGroup = g;
+                    break;
+                case LayoutGroup l when l.IsActiveAndEnabled:
+                    layoutGroup = l;
+                    break;
+                case ContentSizeFitter f when f.IsActiveAndEnabled:
+                    fitter = f;
+                    break;
+                case Graphic:
+                    hasGraphic = true;
+                    break;
+            }
+        }
+        var rect = transform as RectTransform;
+        Vector2 size = Vector2.Zero;
+        if (rect != null)
+        {
+            fitter?.Apply(rect);
+            size = rect.ComputeSize(parentSize);
+            layoutGroup?.Arrange(size);
+        }
+        var world = isLayerRoot ? transform.LocalToWorldMatrix : transform.LocalMatrix * parentWorld;
+        if (canvasGroup != null)
+        {
+            group = canvasGroup.IgnoreParentGroups
+                ? new GroupState(canvasGroup.Alpha, canvasGroup.Interactable, canvasGroup.BlocksRaycasts)
+                : new GroupState(group.Alpha * canvasGroup.Alpha, group.Interactable && canvasGroup.Interactable, group.Blocks && canvasGroup.BlocksRaycasts);
+        }
+        if (hasGraphic && rect != null)
+        {
+            var pivot = rect.Pivot;
+            var drawRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled)
+                    continue;
+                graphic.m_world = world;
+                graphic.m_drawRect = drawRect;
+                graphic.m_groupAlpha = group.Alpha;
+                graphic.m_groupBlocks = group.Blocks;
+                graphic.m_layer = layer;
+                graphic.m_updateStamp = Stamp;
+                s_drawList.Add(graphic);
+            }
+        }
+        var children = transform.m_children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i], world, group, size, layer, false);
+    }
+
+    private static void Reset()
+    {
+        s_canvases.Clear();
+        s_layers.Clear();
+        s_drawList.Clear();
+    }
+}
