@@ -32,6 +32,8 @@ public static class Program
     private static void Compose(Host host, DesktopFrameSystem? frame, DesktopOptions options)
     {
         frame?.AddPass(new FrameCounterPass());
+        DesktopInput.Install(host, options);
+        frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
         string first = options.Scene ?? GameComposition.BOOT_SCENE;

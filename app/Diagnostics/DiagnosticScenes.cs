@@ -8,5 +8,6 @@ public static class DiagnosticScenes
     public static void Register(Host host)
     {
         _ = host;
+        SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
     }
 }
