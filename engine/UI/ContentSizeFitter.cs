@@ -18,7 +18,7 @@ public sealed class ContentSizeFitter : Behaviour
     {
         if (mode == FitMode.UNCONSTRAINED)
             return;
-        float size = mode == FitMode.MIN_SIZE ? LayoutUtility.Get(rect, axis, LayoutUtility.MIN) : LayoutUtility.GetPreferred(rect, axis);
+        float size = LayoutUtility.Get(rect, axis, mode == FitMode.MIN_SIZE ? LayoutUtility.MIN : LayoutUtility.PREFERRED);
         rect.SetSizeWithCurrentAnchors((RectAxis)axis, size);
     }
 }

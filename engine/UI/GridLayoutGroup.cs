@@ -21,20 +21,30 @@ public sealed class GridLayoutGroup : LayoutGroup
         set => m_constraintCount = Math.Max(1, value);
     }
 
-    internal override float CalcSize(int axis, int kind)
+    internal override void CalcSizes(int axis, out float min, out float preferred, out float flexible)
     {
-        if (kind == LayoutUtility.FLEXIBLE)
-            return 0f;
+        flexible = 0f;
         int n = Children.Count;
         if (axis == 0)
         {
-            int columns = Constraint switch
+            int minColumns;
+            int columns;
+            switch (Constraint)
             {
-                GridConstraint.FIXED_COLUMN_COUNT => m_constraintCount,
-                GridConstraint.FIXED_ROW_COUNT => Ceil(n, m_constraintCount),
-                _ => kind == LayoutUtility.MIN ? Math.Min(n, 1) : (int)MathF.Ceiling(MathF.Sqrt(n)),
-            };
-            return Padding.Horizontal + Span(columns, CellSize.X, Spacing.X);
+                case GridConstraint.FIXED_COLUMN_COUNT:
+                    minColumns = columns = m_constraintCount;
+                    break;
+                case GridConstraint.FIXED_ROW_COUNT:
+                    minColumns = columns = Ceil(n, m_constraintCount);
+                    break;
+                default:
+                    minColumns = Math.Min(n, 1);
+                    columns = (int)MathF.Ceiling(MathF.Sqrt(n));
+                    break;
+            }
+            min = Padding.Horizontal + Span(minColumns, CellSize.X, Spacing.X);
+            preferred = Padding.Horizontal + Span(columns, CellSize.X, Spacing.X);
+            return;
         }
         int rows = Constraint switch
         {
@@ -42,7 +52,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             GridConstraint.FIXED_ROW_COUNT => m_constraintCount,
             _ => Ceil(n, FlexibleColumns(Rect?.Rect.Width ?? 0f)),
         };
-        return Padding.Vertical + Span(rows, CellSize.Y, Spacing.Y);
+        min = preferred = Padding.Vertical + Span(rows, CellSize.Y, Spacing.Y);
     }
 
     internal override void Arrange(Vector2 size)

@@ -25,16 +25,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected abstract bool IsVertical { get; }
 
-    internal override float CalcSize(int axis, int kind)
-    {
-        Totals(axis, out float min, out float preferred, out float flexible);
-        return kind switch
-        {
-            LayoutUtility.MIN => min,
-            LayoutUtility.PREFERRED => preferred,
-            _ => flexible,
-        };
-    }
+    internal override void CalcSizes(int axis, out float min, out float preferred, out float flexible) =>
+        Totals(axis, out min, out preferred, out flexible);
 
     internal override void Arrange(Vector2 size)
     {
@@ -51,9 +43,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         bool expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
         if (control)
         {
-            min = LayoutUtility.Get(child, axis, LayoutUtility.MIN);
-            preferred = MathF.Max(min, LayoutUtility.Get(child, axis, LayoutUtility.PREFERRED));
-            flexible = LayoutUtility.Get(child, axis, LayoutUtility.FLEXIBLE);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         else
         {

@@ -3,6 +3,6 @@ namespace Kerbflip.Engine;
 /// <summary>A component that has a size of its own for layout: layout groups and text.</summary>
 internal interface ILayoutProvider
 {
-    /// <summary>Axis 0 horizontal, 1 vertical; kind <see cref="LayoutUtility.MIN"/>, <see cref="LayoutUtility.PREFERRED"/> or <see cref="LayoutUtility.FLEXIBLE"/>.</summary>
-    float GetLayoutSize(int axis, int kind);
+    /// <summary>The minimum, preferred and flexible size on axis 0 (horizontal) or 1 (vertical).</summary>
+    void GetLayoutSizes(int axis, out float min, out float preferred, out float flexible);
 }

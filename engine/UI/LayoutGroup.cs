@@ -30,14 +30,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutProvider
                 m_children.Add(rect);
     }
 
-    float ILayoutProvider.GetLayoutSize(int axis, int kind)
+    void ILayoutProvider.GetLayoutSizes(int axis, out float min, out float preferred, out float flexible)
     {
         CollectChildren();
-        return CalcSize(axis, kind);
+        CalcSizes(axis, out min, out preferred, out flexible);
     }
 
-    /// <summary>The group's own size on an axis, from the children collected last.</summary>
-    internal abstract float CalcSize(int axis, int kind);
+    /// <summary>The group's own sizes on an axis, from the children collected last.</summary>
+    internal abstract void CalcSizes(int axis, out float min, out float preferred, out float flexible);
 
     /// <summary>Places the children inside a rect of <paramref name="size"/>.</summary>
     internal abstract void Arrange(Vector2 size);

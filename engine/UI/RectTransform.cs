@@ -25,6 +25,13 @@ public class RectTransform : Transform
     [NotCloned] private Transform? m_knownParent;
     [NotCloned] private bool m_syncing;
 
+    // Layout sizes (min, preferred, flexible) cached for one canvas update.
+    [NotCloned] internal int m_layoutStampH = -1;
+    [NotCloned] internal int m_layoutStampV = -1;
+    [NotCloned] internal float m_layoutWidthV;
+    [NotCloned] internal Vector3 m_layoutSizesH;
+    [NotCloned] internal Vector3 m_layoutSizesV;
+
     /// <summary>Lower-left anchor as a fraction of the parent's rect; default (0.5, 0.5).</summary>
     public Vector2 AnchorMin
     {

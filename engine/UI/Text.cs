@@ -143,9 +143,10 @@ public sealed class Text : Graphic, ILayoutProvider
         return m_preferred;
     }
 
-    float ILayoutProvider.GetLayoutSize(int axis, int kind) => kind switch
+    void ILayoutProvider.GetLayoutSizes(int axis, out float min, out float preferred, out float flexible)
     {
-        LayoutUtility.PREFERRED => axis == 0 ? PreferredWidth : PreferredHeight,
-        _ => 0f,
-    };
+        min = 0f;
+        flexible = 0f;
+        preferred = axis == 0 ? PreferredWidth : PreferredHeight;
+    }
 }

@@ -11,16 +11,13 @@ internal static class UiTree
 {
     private readonly struct GroupState
     {
-        public GroupState(float alpha, bool interactable, bool blocks)
+        public GroupState(float alpha, bool blocks)
         {
             Alpha = alpha;
-            Interactable = interactable;
             Blocks = blocks;
         }
 
         public float Alpha { get; }
-
-        public bool Interactable { get; }
 
         public bool Blocks { get; }
     }
@@ -39,6 +36,9 @@ internal static class UiTree
     /// <summary>Grows with every update; graphics placed by the latest update carry it.</summary>
     public static int Stamp { get; private set; }
 
+    /// <summary>The stamp while an update runs (layout sizes may be cached under it), else -1.</summary>
+    public static int LayoutStamp { get; private set; } = -1;
+
     /// <summary>The graphics of the latest update in drawing order (the last is on top).</summary>
     public static IReadOnlyList<Graphic> DrawList => s_drawList;
 
@@ -56,6 +56,19 @@ internal static class UiTree
     public static void Update()
     {
         Stamp++;
+        LayoutStamp = Stamp;
+        try
+        {
+            UpdateCanvases();
+        }
+        finally
+        {
+            LayoutStamp = -1;
+        }
+    }
+
+    private static void UpdateCanvases()
+    {
         s_layers.Clear();
         s_drawList.Clear();
         int width = UiScreen.Width;
@@ -90,7 +103,6 @@ internal static class UiTree
     private static GroupState InheritedGroups(Transform layerRoot)
     {
         float alpha = 1f;
-        bool interactable = true;
         bool blocks = true;
         for (var t = layerRoot.Parent; t != null; t = t.Parent)
         {
@@ -101,7 +113,6 @@ internal static class UiTree
                 if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
                 {
                     alpha *= group.Alpha;
-                    interactable &= group.Interactable;
                     blocks &= group.BlocksRaycasts;
                     stop |= group.IgnoreParentGroups;
                 }
@@ -109,7 +120,7 @@ internal static class UiTree
             if (stop)
                 break;
         }
-        return new GroupState(alpha, interactable, blocks);
+        return new GroupState(alpha, blocks);
     }
 
     private static void Visit(Transform transform, in Matrix4x4 parentWorld, GroupState group, Vector2 parentSize, Canvas layer, bool isLayerRoot)
@@ -150,12 +161,12 @@ internal static class UiTree
             size = rect.ComputeSize(parentSize);
             layoutGroup?.Arrange(size);
         }
-        var world = isLayerRoot ? transform.LocalToWorldMatrix : transform.LocalMatrix * parentWorld;
+        var world = isLayerRoot ? transform.LocalToWorldMatrix : LocalMatrix(transform) * parentWorld;
         if (canvasGroup != null)
         {
             group = canvasGroup.IgnoreParentGroups
-                ? new GroupState(canvasGroup.Alpha, canvasGroup.Interactable, canvasGroup.BlocksRaycasts)
-                : new GroupState(group.Alpha * canvasGroup.Alpha, group.Interactable && canvasGroup.Interactable, group.Blocks && canvasGroup.BlocksRaycasts);
+                ? new GroupState(canvasGroup.Alpha, canvasGroup.BlocksRaycasts)
+                : new GroupState(group.Alpha * canvasGroup.Alpha, group.Blocks && canvasGroup.BlocksRaycasts);
         }
         if (hasGraphic && rect != null)
         {
@@ -177,6 +188,16 @@ internal static class UiTree
         var children = transform.m_children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i], world, group, size, layer, false);
+    }
+
+    /// <summary>The transform's local matrix, without the multiplications when it is not rotated.</summary>
+    private static Matrix4x4 LocalMatrix(Transform transform)
+    {
+        if (transform.LocalRotation != Quaternion.Identity)
+            return transform.LocalMatrix;
+        var s = transform.LocalScale;
+        var p = transform.LocalPosition;
+        return new Matrix4x4(s.X, 0f, 0f, 0f, 0f, s.Y, 0f, 0f, 0f, 0f, s.Z, 0f, p.X, p.Y, p.Z, 1f);
     }
 
     private static void Reset()
