@@ -8,12 +8,6 @@ namespace Kerbflip.Engine;
 /// </summary>
 internal sealed class InputState
 {
-    private struct TrackedTouch
-    {
-        public int Id;
-        public Vector2 Position;
-    }
-
     private readonly bool[] m_mouseNow = new bool[InputSnapshot.MOUSE_BUTTONS];
     private readonly bool[] m_mousePrev = new bool[InputSnapshot.MOUSE_BUTTONS];
     private readonly bool[] m_pointerNow = new bool[InputSnapshot.MOUSE_BUTTONS];
@@ -21,7 +15,7 @@ internal sealed class InputState
     private readonly bool[] m_keysNow = new bool[Input.KEY_COUNT];
     private readonly bool[] m_keysPrev = new bool[Input.KEY_COUNT];
     private readonly List<Touch> m_touches = new();
-    private readonly List<TrackedTouch> m_tracked = new();
+    private readonly List<RawTouch> m_tracked = new();
     private readonly List<int> m_ignored = new();
 
     public bool MultiTouchEnabled = true;
@@ -105,8 +99,7 @@ internal sealed class InputState
                 continue;
             }
             m_touches.Add(new Touch(tracked.Id, now.Position, delta, delta == Vector2.Zero ? TouchPhase.STATIONARY : TouchPhase.MOVED));
-            tracked.Position = now.Position;
-            m_tracked[t] = tracked;
+            m_tracked[t] = new RawTouch(tracked.Id, now.Position);
         }
         if (!MultiTouchEnabled)
         {
@@ -130,7 +123,7 @@ internal sealed class InputState
                 continue;
             }
             m_touches.Add(new Touch(touch.Id, touch.Position, Vector2.Zero, TouchPhase.BEGAN));
-            m_tracked.Add(new TrackedTouch { Id = touch.Id, Position = touch.Position });
+            m_tracked.Add(new RawTouch(touch.Id, touch.Position));
         }
         for (int i = m_ignored.Count - 1; i >= 0; i--)
             if (IndexOf(raw, m_ignored[i]) < 0)

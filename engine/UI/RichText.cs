@@ -12,26 +12,6 @@ namespace Kerbflip.Engine;
 /// </summary>
 public static class RichText
 {
-    private enum TagKind
-    {
-        BOLD,
-        ITALIC,
-        COLOR,
-        SIZE,
-        BREAK,
-    }
-
-    private struct Token
-    {
-        public int Start;
-        public int End; // exclusive
-        public TagKind Kind;
-        public bool Closing;
-        public Color Color;
-        public float Size;
-        public bool Paired;
-    }
-
     public static List<TextRun> Parse(string text)
     {
         var runs = new List<TextRun>();
@@ -50,9 +30,9 @@ public static class RichText
         Emit(text, tokens, runs);
     }
 
-    private static List<Token> Tokenize(string text)
+    private static List<RichTextTag> Tokenize(string text)
     {
-        var tokens = new List<Token>();
+        var tokens = new List<RichTextTag>();
         int i = 0;
         while (i < text.Length)
         {
@@ -73,7 +53,7 @@ public static class RichText
             {
                 token.Start = open;
                 token.End = close + 1;
-                token.Paired = token.Kind == TagKind.BREAK;
+                token.Paired = token.Kind == RichTextTagKind.BREAK;
                 tokens.Add(token);
             }
             i = close + 1;
@@ -81,7 +61,7 @@ public static class RichText
         return tokens;
     }
 
-    private static bool TryReadTag(ReadOnlySpan<char> body, out Token token)
+    private static bool TryReadTag(ReadOnlySpan<char> body, out RichTextTag token)
     {
         token = default;
         bool closing = body.Length > 0 && body[0] == '/';
@@ -95,29 +75,29 @@ public static class RichText
         token.Closing = closing;
         if (Is(name, "b") && equals < 0)
         {
-            token.Kind = TagKind.BOLD;
+            token.Kind = RichTextTagKind.BOLD;
             return true;
         }
         if (Is(name, "i") && equals < 0)
         {
-            token.Kind = TagKind.ITALIC;
+            token.Kind = RichTextTagKind.ITALIC;
             return true;
         }
         if ((Is(name, "br") || Is(name, "br/")) && equals < 0 && !closing)
         {
-            token.Kind = TagKind.BREAK;
+            token.Kind = RichTextTagKind.BREAK;
             return true;
         }
         if (Is(name, "color"))
         {
-            token.Kind = TagKind.COLOR;
+            token.Kind = RichTextTagKind.COLOR;
             if (closing)
                 return true;
             return Color.TryParseHtml(Unquote(value).ToString(), out token.Color);
         }
         if (Is(name, "size"))
         {
-            token.Kind = TagKind.SIZE;
+            token.Kind = RichTextTagKind.SIZE;
             if (closing)
                 return true;
             var number = Unquote(value);
@@ -136,13 +116,13 @@ public static class RichText
     }
 
     /// <summary>An end tag closes the innermost open tag when it has the same name; otherwise both stay text.</summary>
-    private static void Pair(List<Token> tokens)
+    private static void Pair(List<RichTextTag> tokens)
     {
         var open = new Stack<int>();
         for (int i = 0; i < tokens.Count; i++)
         {
             var token = tokens[i];
-            if (token.Kind == TagKind.BREAK)
+            if (token.Kind == RichTextTagKind.BREAK)
                 continue;
             if (!token.Closing)
             {
@@ -161,7 +141,7 @@ public static class RichText
         }
     }
 
-    private static void Emit(string text, List<Token> tokens, List<TextRun> runs)
+    private static void Emit(string text, List<RichTextTag> tokens, List<TextRun> runs)
     {
         var buffer = new StringBuilder();
         int bold = 0;
@@ -176,7 +156,7 @@ public static class RichText
                 continue;
             buffer.Append(text, position, token.Start - position);
             position = token.End;
-            if (token.Kind == TagKind.BREAK)
+            if (token.Kind == RichTextTagKind.BREAK)
             {
                 buffer.Append('\n');
                 continue;
@@ -185,19 +165,19 @@ public static class RichText
             int step = token.Closing ? -1 : 1;
             switch (token.Kind)
             {
-                case TagKind.BOLD:
+                case RichTextTagKind.BOLD:
                     bold += step;
                     break;
-                case TagKind.ITALIC:
+                case RichTextTagKind.ITALIC:
                     italic += step;
                     break;
-                case TagKind.COLOR:
+                case RichTextTagKind.COLOR:
                     if (token.Closing)
                         colors.Pop();
                     else
                         colors.Push(token.Color);
                     break;
-                case TagKind.SIZE:
+                case RichTextTagKind.SIZE:
                     if (token.Closing)
                         sizes.Pop();
                     else

@@ -10,19 +10,11 @@ public static class TextLayout
 {
     private const float EPSILON = 0.01f;
 
-    private struct Line
-    {
-        public int Start;
-        public int End; // exclusive, trailing spaces trimmed
-        public float Width;
-        public float MaxSize;
-    }
-
     private static char[] s_chars = new char[256];
     private static int[] s_run = new int[256];
     private static int[] s_offset = new int[256];
     private static int s_count;
-    private static readonly List<Line> s_lines = new();
+    private static readonly List<TextLine> s_lines = new();
 
     /// <summary>Lays the runs out in a rect of <paramref name="width"/> × <paramref name="height"/> into <paramref name="result"/>.</summary>
     public static void Build(IReadOnlyList<TextRun> runs, in TextSettings settings, float width, float height, IFontMetrics metrics, TextLayoutResult result)
@@ -123,7 +115,7 @@ public static class TextLayout
         return total;
     }
 
-    private static float LineHeight(in Line line, in TextSettings settings, IFontMetrics metrics) =>
+    private static float LineHeight(in TextLine line, in TextSettings settings, IFontMetrics metrics) =>
         metrics.LineHeight(line.MaxSize) * settings.LineSpacing;
 
     private static void Flatten(IReadOnlyList<TextRun> runs)
@@ -229,10 +221,10 @@ public static class TextLayout
             int probe = breakIndex < s_count ? breakIndex : start - 1;
             maxSize = probe >= 0 && probe < s_count ? RunSize(runs, s_run[probe], settings, scale) : Math.Max(1, settings.FontSize) * scale;
         }
-        s_lines.Add(new Line { Start = start, End = trimmed, Width = width, MaxSize = maxSize });
+        s_lines.Add(new TextLine { Start = start, End = trimmed, Width = width, MaxSize = maxSize });
     }
 
-    private static void EmitLine(IReadOnlyList<TextRun> runs, in TextSettings settings, float scale, in Line line, float x, float baseline, IFontMetrics metrics, TextLayoutResult result)
+    private static void EmitLine(IReadOnlyList<TextRun> runs, in TextSettings settings, float scale, in TextLine line, float x, float baseline, IFontMetrics metrics, TextLayoutResult result)
     {
         int k = line.Start;
         while (k < line.End)

@@ -9,19 +9,6 @@ namespace Kerbflip.Engine;
 /// </summary>
 internal static class UiTree
 {
-    private readonly struct GroupState
-    {
-        public GroupState(float alpha, bool blocks)
-        {
-            Alpha = alpha;
-            Blocks = blocks;
-        }
-
-        public float Alpha { get; }
-
-        public bool Blocks { get; }
-    }
-
     private static readonly List<Canvas> s_canvases = new();
     private static readonly List<Canvas> s_layers = new();
     private static readonly List<Graphic> s_drawList = new();
@@ -95,15 +82,16 @@ internal static class UiTree
             var layer = s_layers[i];
             var rect = layer.RectTransform!;
             var parentSize = rect.ParentSize;
-            Visit(rect, Matrix4x4.Identity, InheritedGroups(rect), parentSize, layer, true);
+            InheritedGroups(rect, out float alpha, out bool blocks);
+            Visit(rect, Matrix4x4.Identity, alpha, blocks, parentSize, layer, true);
         }
     }
 
     /// <summary>The groups above a nested layer still apply to it.</summary>
-    private static GroupState InheritedGroups(Transform layerRoot)
+    private static void InheritedGroups(Transform layerRoot, out float alpha, out bool blocks)
     {
-        float alpha = 1f;
-        bool blocks = true;
+        alpha = 1f;
+        blocks = true;
         for (var t = layerRoot.Parent; t != null; t = t.Parent)
         {
             bool stop = false;
@@ -120,10 +108,10 @@ internal static class UiTree
             if (stop)
                 break;
         }
-        return new GroupState(alpha, blocks);
     }
 
-    private static void Visit(Transform transform, in Matrix4x4 parentWorld, GroupState group, Vector2 parentSize, Canvas layer, bool isLayerRoot)
+    /// <summary>Places one object and its subtree; <paramref name="alpha"/> and <paramref name="blocks"/> are the canvas groups' state above it.</summary>
+    private static void Visit(Transform transform, in Matrix4x4 parentWorld, float alpha, bool blocks, Vector2 parentSize, Canvas layer, bool isLayerRoot)
     {
         var obj = transform.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -164,9 +152,8 @@ internal static class UiTree
         var world = isLayerRoot ? transform.LocalToWorldMatrix : LocalMatrix(transform) * parentWorld;
         if (canvasGroup != null)
         {
-            group = canvasGroup.IgnoreParentGroups
-                ? new GroupState(canvasGroup.Alpha, canvasGroup.BlocksRaycasts)
-                : new GroupState(group.Alpha * canvasGroup.Alpha, group.Blocks && canvasGroup.BlocksRaycasts);
+            alpha = canvasGroup.IgnoreParentGroups ? canvasGroup.Alpha : alpha * canvasGroup.Alpha;
+            blocks = canvasGroup.IgnoreParentGroups ? canvasGroup.BlocksRaycasts : blocks && canvasGroup.BlocksRaycasts;
         }
         if (hasGraphic && rect != null)
         {
@@ -178,8 +165,8 @@ internal static class UiTree
                     continue;
                 graphic.m_world = world;
                 graphic.m_drawRect = drawRect;
-                graphic.m_groupAlpha = group.Alpha;
-                graphic.m_groupBlocks = group.Blocks;
+                graphic.m_groupAlpha = alpha;
+                graphic.m_groupBlocks = blocks;
                 graphic.m_layer = layer;
                 graphic.m_updateStamp = Stamp;
                 s_drawList.Add(graphic);
@@ -187,7 +174,7 @@ internal static class UiTree
         }
         var children = transform.m_children;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i], world, group, size, layer, false);
+            Visit(children[i], world, alpha, blocks, size, layer, false);
     }
 
     /// <summary>The transform's local matrix, without the multiplications when it is not rotated.</summary>
