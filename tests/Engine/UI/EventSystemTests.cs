@@ -63,7 +63,7 @@ public class EventSystemTests : UiTest
         Assert.Equal(buttonRect.SceneObject, Events.SelectedObject);
     }
 
-    public static TheoryData<string> PassThroughCases => new() { "disabled graphic", "inactive panel", "group not blocking", "disabled group keeps blocking" };
+    public static TheoryData<string> PassThroughCases => new() { "disabled graphic", "inactive panel", "group not blocking", "disabled group is ignored" };
 
     [Theory]
     [MemberData(nameof(PassThroughCases))]
@@ -85,7 +85,7 @@ public class EventSystemTests : UiTest
             case "group not blocking":
                 box.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
                 break;
-            case "disabled group keeps blocking":
+            case "disabled group is ignored":
                 var group = box.SceneObject.AddComponent<CanvasGroup>();
                 group.BlocksRaycasts = false;
                 group.Enabled = false;
