@@ -35,6 +35,8 @@ public static class Program
         frame?.AddPass(new FrameCounterPass());
         if (frame != null)
             DesktopAudio.Install(host);
+        DesktopInput.Install(host, options);
+        frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
         string first = options.Scene ?? GameComposition.BOOT_SCENE;

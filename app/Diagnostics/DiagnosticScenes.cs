@@ -10,5 +10,6 @@ public static class DiagnosticScenes
         _ = host;
         SceneLoader.Register(RenderCheckScene.NAME, RenderCheckScene.Build);
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
+        SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
     }
 }

@@ -37,5 +37,17 @@ public static class Screen
         s_safeArea = safeArea;
     }
 
+    /// <summary>A new size; DPI and safe area stay. Sizes below 1 count as 1.</summary>
+    public static void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public static void SetDpi(float dpi) => Dpi = dpi > 0f ? dpi : DEFAULT_DPI;
+
+    /// <summary>Null makes the whole screen safe again.</summary>
+    public static void SetSafeArea(Rect? area) => s_safeArea = area;
+
     public static void Reset() => Set(DEFAULT_WIDTH, DEFAULT_HEIGHT);
 }

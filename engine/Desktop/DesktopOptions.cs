@@ -23,7 +23,10 @@ public sealed class DesktopOptions
     /// <summary>Load this registered scene instead of the game's first scene (checks and captures).</summary>
     public string? Scene { get; set; }
 
-    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME"; throws on a bad option.</summary>
+    /// <summary>Scripted left clicks ("--click X,Y@FRAME", repeatable): window pixels from the top left, pressed in that frame, released in the next.</summary>
+    public List<ScriptedClick> Clicks { get; } = new();
+
+    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME"; throws on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -54,8 +57,11 @@ public sealed class DesktopOptions
                     options.Width = ParseInt(parts[0], arg, 64);
                     options.Height = ParseInt(parts[1], arg, 64);
                     break;
+                case "--click":
+                    options.Clicks.Add(ScriptedClick.Parse(Next(args, ref i, arg)));
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME.");
+                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME, --click X,Y@FRAME.");
             }
         }
         return options;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbflip.Engine.Desktop;
+
+/// <summary>
+/// Input from the window: the mouse (y turned to the bottom-left origin), its three buttons, the
+/// keys of <see cref="KeyCode"/>, and the space bar as the single touch: finger 0 at the mouse
+/// position while space is held. GLFW windows report no touch screens, so there are no other
+/// fingers. Scripted clicks override the mouse in their two frames. Each poll also tells the UI the
+/// window's size and DPI. Escape no longer closes the window: it is the system back.
+/// </summary>
+public sealed class DesktopInputBackend : IInputBackend
+{
+    /// <summary>The finger id the space bar presses.</summary>
+    public const int SPACE_TOUCH_ID = 0;
+
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+
+    private readonly List<ScriptedClick> m_clicks;
+
+    /// <summary>Needs the window to be open.</summary>
+    public DesktopInputBackend(IEnumerable<ScriptedClick>? clicks = null)
+    {
+        m_clicks = clicks?.ToList() ?? new List<ScriptedClick>();
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Screen.SetSize(width, height);
+        var dpiScale = Raylib.GetWindowScaleDPI();
+        Screen.SetDpi(Screen.DEFAULT_DPI * (dpiScale.X > 0f ? dpiScale.X : 1f));
+
+        var mouse = Raylib.GetMousePosition();
+        snapshot.MousePresent = true;
+        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        foreach (var (key, raylib) in s_keys)
+            snapshot.SetKey(key, Raylib.IsKeyDown(raylib));
+
+        int frame = Host.Current?.Time.m_frameCount ?? 0;
+        foreach (var click in m_clicks)
+        {
+            if (frame != click.Frame && frame != click.Frame + 1)
+                continue;
+            snapshot.MousePosition = new Vector2(click.X, height - click.Y);
+            snapshot.SetMouseButton(0, frame == click.Frame);
+        }
+
+        if (snapshot.IsKeyHeld(KeyCode.SPACE))
+            snapshot.Touches.Add(new RawTouch(SPACE_TOUCH_ID, snapshot.MousePosition));
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.ESCAPE, KeyboardKey.Escape),
+            (KeyCode.SPACE, KeyboardKey.Space),
+            (KeyCode.ENTER, KeyboardKey.Enter),
+            (KeyCode.BACKSPACE, KeyboardKey.Backspace),
+            (KeyCode.TAB, KeyboardKey.Tab),
+            (KeyCode.UP_ARROW, KeyboardKey.Up),
+            (KeyCode.DOWN_ARROW, KeyboardKey.Down),
+            (KeyCode.LEFT_ARROW, KeyboardKey.Left),
+            (KeyCode.RIGHT_ARROW, KeyboardKey.Right),
+            (KeyCode.LEFT_SHIFT, KeyboardKey.LeftShift),
+            (KeyCode.RIGHT_SHIFT, KeyboardKey.RightShift),
+        };
+        for (int i = 0; i < 26; i++)
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++)
+            map.Add((KeyCode.ALPHA0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++)
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kerbflip.Engine;
+
+public enum PointerButton
+{
+    LEFT,
+    RIGHT,
+    MIDDLE,
+}

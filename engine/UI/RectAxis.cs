@@ -1,0 +1,7 @@
+namespace Kerbflip.Engine;
+
+public enum RectAxis
+{
+    HORIZONTAL = 0,
+    VERTICAL = 1,
+}

@@ -1,0 +1,10 @@
+namespace Kerbflip.Engine;
+
+internal enum RichTextTagKind
+{
+    BOLD,
+    ITALIC,
+    COLOR,
+    SIZE,
+    BREAK,
+}

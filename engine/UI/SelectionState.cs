@@ -1,0 +1,9 @@
+namespace Kerbflip.Engine;
+
+public enum SelectionState
+{
+    NORMAL,
+    HIGHLIGHTED,
+    PRESSED,
+    DISABLED,
+}
