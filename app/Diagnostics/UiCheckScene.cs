@@ -4,7 +4,7 @@ using Kerbflip.Engine;
 namespace Kerbflip.App;
 
 /// <summary>
-/// A canvas over the (cleared) 3D view: a rich-text title line, a button whose click logs
+/// A canvas over a 3D view (one lit cube): a rich-text title line, a button whose click logs
 /// "UiCheck: button clicked", and a row of filled images. Laid out for 540 x 960 at scale 1.
 /// </summary>
 public static class UiCheckScene
@@ -21,6 +21,14 @@ public static class UiCheckScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // A lit cube between the title and the button, so the canvas is seen over a 3D view.
+        new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>().FieldOfView = 60f;
+        new SceneObject("Sun").AddComponent<Light>().Transform.Forward = new Vector3(1f, -1f, 1f);
+        var cube = new SceneObject("Backdrop Cube").AddComponent<MeshRenderer>();
+        cube.Mesh = MeshFactory.Box(0.8f, 0.8f, 0.8f);
+        cube.SharedMaterial = new Material("Backdrop", new Color(0.3f, 0.75f, 0.35f));
+        cube.Transform.Position = new Vector3(0f, 1.2f, 5f);
+        cube.Transform.EulerAngles = new Vector3(20f, 35f, 0f);
         var canvasRect = new RectTransform();
         var canvasObject = new SceneObject("UiCheckCanvas", canvasRect);
         canvasObject.AddComponent<Canvas>();
