@@ -21,6 +21,9 @@ public abstract class Accessor<T, C> : MonoSingleton<C> where C : Accessor<T, C>
     protected string m_saveSubKey = "";
     protected bool m_useBuckets;
 
+    /// <summary>The save data an index kept in the buckets goes through; without one such an index reads as the default and is not kept.</summary>
+    public SaveDataManager? SaveData { get; set; }
+
     /// <summary>Without looping, indexes past the end give the last item. Default false.</summary>
     public bool Clamp
     {
@@ -132,11 +135,8 @@ public abstract class Accessor<T, C> : MonoSingleton<C> where C : Accessor<T, C>
     /// <summary><see cref="Get"/> of the persisted index (default 0).</summary>
     public T? GetCurrent() => Get(GetIndex(0));
 
-    /// <summary>Reads an index kept in the save buckets; the default until a save-data service is attached.</summary>
-    protected virtual int ReadBucketIndex(string key, string subKey, int defaultValue) => defaultValue;
+    private int ReadBucketIndex(string key, string subKey, int defaultValue) =>
+        SaveData?.GetIntInternal(key, subKey, defaultValue) ?? defaultValue;
 
-    /// <summary>Writes an index kept in the save buckets; nothing until a save-data service is attached.</summary>
-    protected virtual void WriteBucketIndex(string key, string subKey, int index)
-    {
-    }
+    private void WriteBucketIndex(string key, string subKey, int index) => SaveData?.SetIntInternal(key, subKey, index);
 }

@@ -1,5 +1,6 @@
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
+using Kerbflip.Tests.Game.Core.SaveData;
 using QVCore;
 
 namespace Kerbflip.Tests.Game.Core.Bases;
@@ -11,6 +12,15 @@ public sealed class AccessorTests : EngineTest
         protected override string SetIndexSaveKey() => "level_index_";
 
         protected override string SetIndexSaveSubKey() => "main";
+    }
+
+    public sealed class BucketAccessor : Accessor<int, BucketAccessor>
+    {
+        protected override string SetIndexSaveKey() => "count";
+
+        protected override string SetIndexSaveSubKey() => "_bucketed";
+
+        protected override bool UseBuckets() => true;
     }
 
     private static LevelAccessor WithItems(int count, bool loop = true, int loopLastX = -1, bool clamp = false)
@@ -89,6 +99,25 @@ public sealed class AccessorTests : EngineTest
         Assert.Equal(12, Host.Store.GetInt("level_index_main"));
         Assert.Equal(12, accessor.GetIndex());
         Assert.Equal("item9", accessor.GetCurrent());
+    }
+
+    [Fact]
+    public void AnIndexInTheBuckets_GoesThroughTheSaveData()
+    {
+        var accessor = BucketAccessor.Instance!;
+        accessor.SetList(new[] { 10, 20, 30 });
+
+        accessor.IncrementIndex();
+        Assert.Equal(0, accessor.GetIndex());
+
+        var saveData = new SaveDataManager();
+        saveData.Initialise(new TestBuckets(new TestBucket("BUCKET_TEST", "count")));
+        accessor.SaveData = saveData;
+        accessor.IncrementIndex(2);
+
+        Assert.Equal(2, saveData.GetIntInternal("count", "_bucketed", 0));
+        Assert.Equal(30, accessor.GetCurrent());
+        Assert.False(Host.Store.HasKey("count_bucketed"));
     }
 
     [Fact]
