@@ -35,7 +35,7 @@ public partial class SaveDataManager
     public virtual bool WantsServerTransfer() => false;
 
     /// <summary>
-    /// Registers the SDK's buckets, then the project's from <paramref name="saveDelegate"/>; maps every base key
+    /// Registers the SDK's thirteen buckets, then the project's from <paramref name="saveDelegate"/>; maps every base key
     /// (a base key claimed twice throws <see cref="ArgumentException"/> and start-up stops); loads every bucket,
     /// then runs every bucket's transfer step and then every bucket's removal step.
     /// </summary>
@@ -52,6 +52,19 @@ public partial class SaveDataManager
 
     protected virtual void CreateBuckets()
     {
+        AddBucket(new BucketDevice(), false);
+        AddBucket(new BucketUseStats(), false);
+        AddBucket(new BucketDebug(), false);
+        AddBucket(new BucketGameCore(), false);
+        AddBucket(new BucketCore(), false);
+        AddBucket(new BucketGDPR(), false);
+        AddBucket(new BucketAudio(), false);
+        AddBucket(new BucketRating(), false);
+        AddBucket(new BucketHaptic(), false);
+        AddBucket(new BucketClientAB(), false);
+        AddBucket(new BucketAnalyticsProviderLocalStorage(), false);
+        AddBucket(new BucketAnalytics(), false);
+        AddBucket(new BucketAttribution(), false);
         if (m_delegate == null)
             return;
         var projectBuckets = new List<BucketBase>();

@@ -24,7 +24,7 @@ public abstract class SaveDataTestBase : EngineTest
     /// <summary>A fresh manager over the same store, as after a restart.</summary>
     protected SaveDataManager Start()
     {
-        BucketA = new TestBucket(BUCKET_A, "count", "name", "ratio", "agreed_", "coins", "items");
+        BucketA = new TestBucket(BUCKET_A, "count", "name", "ratio", "flag_", "coins", "items");
         BucketB = new TestBucket(BUCKET_B, "level", "stamp");
         var manager = new SaveDataManager(Store);
         manager.Initialise(new TestBuckets(BucketA, BucketB));

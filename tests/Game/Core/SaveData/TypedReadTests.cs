@@ -120,11 +120,11 @@ public sealed class TypedReadTests : SaveDataTestBase
     {
         var manager = Start();
 
-        manager.SetBoolInternal("agreed_", "eu", true);
+        manager.SetBoolInternal("flag_", "eu", true);
         manager.SetIntInternal("count", "", 1);
 
-        Assert.Equal(new[] { "agreed_eu", "count" }, BucketA.GetData().Keys);
-        Assert.Equal("agreed_eu", SaveDataManager.EntryKey("agreed_", "eu"));
+        Assert.Equal(new[] { "flag_eu", "count" }, BucketA.GetData().Keys);
+        Assert.Equal("flag_eu", SaveDataManager.EntryKey("flag_", "eu"));
     }
 
     [Fact]
