@@ -40,8 +40,7 @@ public static class JsonSerializer
         success = true;
         if (string.IsNullOrEmpty(json))
             return null;
-        var reader = new JsonReader(json);
-        object? value = reader.ParseValue(out success);
+        object? value = JsonReader.Decode(json, out success);
         return success ? value : null;
     }
 

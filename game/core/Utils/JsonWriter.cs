@@ -129,35 +129,34 @@ internal static class JsonWriter
 
     private static bool WriteNumber(object value, StringBuilder builder)
     {
-        var invariant = CultureInfo.InvariantCulture;
         switch (value)
         {
             // Whole numbers are written exactly: a 15-significant-digit form would lose digits, and its exponent
             // form (no ".") would not read back.
             case int n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case long n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case short n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case sbyte n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case byte n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case ushort n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case uint n:
-                builder.Append(n.ToString(invariant));
+                AppendInvariant(builder, n);
                 return true;
             case ulong n:
                 if (n <= long.MaxValue)
-                    builder.Append(n.ToString(invariant));
+                    AppendInvariant(builder, n);
                 else
                     WriteDouble(n, builder);
                 return true;
@@ -175,6 +174,13 @@ internal static class JsonWriter
         }
     }
 
+    private static void AppendInvariant<T>(StringBuilder builder, T number) where T : ISpanFormattable
+    {
+        Span<char> text = stackalloc char[24];
+        number.TryFormat(text, out int written, default, CultureInfo.InvariantCulture);
+        builder.Append(text[..written]);
+    }
+
     private static void WriteDouble(double value, StringBuilder builder)
     {
         // JSON has no form for NaN or infinities.
@@ -183,15 +189,17 @@ internal static class JsonWriter
             builder.Append("null");
             return;
         }
-        string text = value.ToString("G15", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int written, "G15", CultureInfo.InvariantCulture);
+        text = text[..written];
         int exponent = text.IndexOf('E');
         // The reader takes a number without "." as an integer and rejects an exponent there, so "1E+15"
         // is written "1.0E+15".
         if (exponent >= 0 && text.IndexOf('.') < 0)
         {
-            builder.Append(text, 0, exponent);
+            builder.Append(text[..exponent]);
             builder.Append(".0");
-            builder.Append(text, exponent, text.Length - exponent);
+            builder.Append(text[exponent..]);
             return;
         }
         builder.Append(text);

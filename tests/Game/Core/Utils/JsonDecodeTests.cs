@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using QVCore.Utils;
 
@@ -39,6 +40,42 @@ public sealed class JsonDecodeTests
 
         Assert.True(success);
         Assert.Equal(value, Assert.IsType<float>(decoded));
+    }
+
+    [Fact]
+    public void PlainDecimals_ReadExactlyAsTheGeneralFloatParser()
+    {
+        var random = new Random(7);
+        var text = new StringBuilder();
+        int fast = 0;
+        for (int n = 0; n < 200_000; n++)
+        {
+            text.Clear();
+            if (random.Next(2) == 0)
+                text.Append('-');
+            int digits = random.Next(1, 21);
+            int dot = random.Next(0, digits + 1);
+            for (int i = 0; i < digits; i++)
+            {
+                if (i == dot)
+                    text.Append('.');
+                text.Append((char)('0' + random.Next(10)));
+            }
+            if (dot == digits)
+                text.Append('.');
+            string number = text.ToString();
+
+            float expected = float.Parse(number, NumberStyles.Any, CultureInfo.InvariantCulture);
+            // A value cannot start with "."; every other form reads as the general parser reads it.
+            if (number[0] != '.')
+                Assert.Equal(expected, Assert.IsType<float>(JsonSerializer.JsonDecode(number)));
+            if (JsonReader.TryParsePlainFloat(number, out float quick))
+            {
+                fast++;
+                Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(quick), number);
+            }
+        }
+        Assert.True(fast > 100_000);
     }
 
     [Theory]
