@@ -1,0 +1,38 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace QVCore.Utils;
+
+/// <summary>Text compression for save buckets: gzip of UTF-8, carried as Base64.</summary>
+public static class Compression
+{
+    // The runtime's gzip writer emits nothing at all for empty input; this is the standard empty member.
+    private const string EMPTY_GZIP_BASE64 = "H4sIAAAAAAAA/wMAAAAAAAAAAAA=";
+
+    /// <summary>Base64 of the gzip stream of the text's UTF-8 bytes.</summary>
+    public static string CompressStringGZip(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0)
+            return EMPTY_GZIP_BASE64;
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        using var output = new MemoryStream(bytes.Length / 2 + 64);
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes, 0, bytes.Length);
+        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    /// <summary>
+    /// The text inside Base64 gzip data (UTF-8 unless a byte-order mark says otherwise).
+    /// Throws <see cref="FormatException"/> for bad Base64 and <see cref="InvalidDataException"/> for bad gzip.
+    /// </summary>
+    public static string DecompressStringGZip(string base64)
+    {
+        ArgumentNullException.ThrowIfNull(base64);
+        byte[] compressed = Convert.FromBase64String(base64);
+        using var input = new MemoryStream(compressed, writable: false);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var reader = new StreamReader(gzip, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+}
