@@ -32,15 +32,18 @@ internal sealed class ContactTracker
     private readonly List<Behaviour> m_receivers = new();
     private int m_step;
 
+    /// <summary>Above this many static triggers, bodies find theirs through the tree instead of testing each.</summary>
+    private const int BRUTE_FORCE_TRIGGERS = 128;
+
     /// <summary>Trigger colliders in the world; with none, overlaps are not looked for.</summary>
     public int TriggerCount { get; set; }
 
     /// <summary>Gathers the trigger overlaps and the touching arbiters of the step just taken.</summary>
-    public void Collect(PhysicsWorld world, List<Rigidbody> bodies)
+    public void Collect(PhysicsWorld world, List<Rigidbody> bodies, List<Collider> staticTriggers)
     {
         m_step++;
         if (TriggerCount > 0)
-            CollectTriggers(world, bodies);
+            CollectTriggers(world, bodies, staticTriggers);
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -70,46 +73,80 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Trigger pairs count when they overlap where the step left the bodies. Every such pair has a
-    /// collider on a body (two static colliders never meet), so only the bodies' colliders look.
+    /// collider on a body (two static colliders never meet). Static triggers are few enough to test
+    /// against each body collider's box directly; a trigger on a body asks the tree what it touches.
     /// </summary>
-    private void CollectTriggers(PhysicsWorld world, List<Rigidbody> bodies)
+    private void CollectTriggers(PhysicsWorld world, List<Rigidbody> bodies, List<Collider> staticTriggers)
     {
-        var tree = world.Native.DynamicTree;
+        bool brute = staticTriggers.Count <= BRUTE_FORCE_TRIGGERS;
         for (int i = 0; i < bodies.Count; i++)
         {
             var colliders = bodies[i].m_colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
                 var self = colliders[c];
-                var shapes = self.m_shapes;
-                for (int s = 0; s < shapes.Count; s++)
+                if (self.IsTrigger || !brute)
                 {
-                    var shape = shapes[s];
-                    var box = shape.WorldBoundingBox;
-                    m_candidates.Clear();
-                    tree.Query(m_candidates, box);
-                    for (int k = 0; k < m_candidates.Count; k++)
-                    {
-                        if (m_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape owned)
-                            continue;
-                        var other = owned.Owner;
-                        if (other == self || (!self.IsTrigger && !other.IsTrigger) || other.m_body == self.m_body)
-                            continue;
-                        var a = self.m_id < other.m_id ? self : other;
-                        var b = self.m_id < other.m_id ? other : self;
-                        if (Find(m_triggerPairs, a, b) is { } seen && seen.Step == m_step)
-                            continue;
-                        if (!world.MayTouch(self, other) || otherShape.RigidBody is not { } otherBody)
-                            continue;
-                        var body = self.m_body!;
-                        if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
-                            continue;
-                        Touch(GetOrAdd(m_triggerPairs, a, b, true));
-                    }
+                    QueryTree(world, self);
+                    continue;
+                }
+                for (int t = 0; t < staticTriggers.Count; t++)
+                {
+                    var trigger = staticTriggers[t];
+                    var shapes = trigger.m_shapes;
+                    for (int s = 0; s < shapes.Count; s++)
+                        TestAgainst(world, self, shapes[s]);
                 }
             }
         }
+    }
+
+    private void QueryTree(PhysicsWorld world, Collider self)
+    {
+        var tree = world.Native.DynamicTree;
+        var shapes = self.m_shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            m_candidates.Clear();
+            tree.Query(m_candidates, shapes[s].WorldBoundingBox);
+            for (int k = 0; k < m_candidates.Count; k++)
+                if (m_candidates[k] is RigidBodyShape other)
+                    TestAgainst(world, self, other);
+        }
         m_candidates.Clear();
+    }
+
+    /// <summary>Records a trigger pair if the body collider and the other shape (one of them a trigger) overlap.</summary>
+    private void TestAgainst(PhysicsWorld world, Collider self, RigidBodyShape otherShape)
+    {
+        if (otherShape is not IColliderShape owned)
+            return;
+        var other = owned.Owner;
+        if (other == self || (!self.IsTrigger && !other.IsTrigger) || other.m_body == self.m_body)
+            return;
+        var otherBody = otherShape.RigidBody;
+        var body = self.m_body;
+        if (otherBody == null || body == null)
+            return;
+        var otherBox = otherShape.WorldBoundingBox;
+        var a = self.m_id < other.m_id ? self : other;
+        var b = self.m_id < other.m_id ? other : self;
+        if (Find(m_triggerPairs, a, b) is { } seen && seen.Step == m_step)
+            return;
+        if (!world.MayTouch(self, other))
+            return;
+        var shapes = self.m_shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            var box = shape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(box, otherBox))
+                continue;
+            if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                continue;
+            Touch(GetOrAdd(m_triggerPairs, a, b, true));
+            return;
+        }
     }
 
     private void CollectArbiter(Arbiter arbiter)
@@ -278,7 +315,7 @@ internal sealed class ContactTracker
         if (m_pendingExits.Count > 0)
         {
             // Hooks may end more contacts while these run; those wait for the next dispatch.
-            m_pendingExits.Sort(s_order);
+            ListSort.Sort(m_pendingExits, s_order);
             int count = m_pendingExits.Count;
             for (int i = 0; i < count; i++)
                 Deliver(m_pendingExits[i]);
@@ -289,7 +326,7 @@ internal sealed class ContactTracker
             ReleaseDelivered();
             return;
         }
-        m_events.Sort(s_order);
+        ListSort.Sort(m_events, s_order);
         for (int i = 0; i < m_events.Count; i++)
         {
             var e = m_events[i];
@@ -402,7 +439,7 @@ internal sealed class ContactTracker
         if (x.Pair.IsTrigger != y.Pair.IsTrigger)
             return x.Pair.IsTrigger ? -1 : 1;
         if (x.Kind != y.Kind)
-            return x.Kind.CompareTo(y.Kind);
+            return (int)x.Kind - (int)y.Kind;
         int a = x.Pair.A.m_id.CompareTo(y.Pair.A.m_id);
         return a != 0 ? a : x.Pair.B.m_id.CompareTo(y.Pair.B.m_id);
     }

@@ -89,7 +89,7 @@ internal sealed class PhysicsQueries
             results.Add(hit);
         }
         m_candidates.Clear();
-        results.Sort(s_byDistance);
+        ListSort.Sort(results, s_byDistance);
         return results.Count;
     }
 
@@ -138,7 +138,7 @@ internal sealed class PhysicsQueries
             results.Add(collider);
         }
         m_candidates.Clear();
-        results.Sort(s_byCreation);
+        ListSort.Sort(results, s_byCreation);
         return results.Count;
     }
 

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> m_bodies = new();
     private readonly List<Collider> m_statics = new();
     private readonly List<Collider> m_colliders = new();
+    private readonly List<Collider> m_staticTriggers = new();
     private readonly List<RigidBodyShape> m_shapeScratch = new();
     private readonly uint[] m_layerCollisions = new uint[32];
     private readonly ContactTracker m_contacts = new();
@@ -148,7 +149,7 @@ public sealed class PhysicsWorld : EngineSystem
         m_world.Step(step, false);
         StepCount++;
         WriteBack(step);
-        m_contacts.Collect(this, m_bodies);
+        m_contacts.Collect(this, m_bodies, m_staticTriggers);
         m_contacts.Dispatch();
     }
 
@@ -169,6 +170,7 @@ public sealed class PhysicsWorld : EngineSystem
             Forget(c);
         m_bodies.Clear();
         m_statics.Clear();
+        m_staticTriggers.Clear();
         m_colliders.Clear();
         m_contacts.Clear();
         m_contacts.TriggerCount = 0;
@@ -354,6 +356,8 @@ public sealed class PhysicsWorld : EngineSystem
             c.m_syncedPosition = t.Position;
             c.m_syncedRotation = t.Rotation;
             Insert(m_statics, c, index);
+            if (c.IsTrigger)
+                m_staticTriggers.Add(c);
         }
     }
 
@@ -373,6 +377,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.m_ownsBody)
         {
             m_statics.Remove(c);
+            if (c.IsTrigger)
+                m_staticTriggers.Remove(c);
             if (!m_disposed)
                 m_world.Remove(body);
         }
@@ -489,6 +495,13 @@ public sealed class PhysicsWorld : EngineSystem
     internal void OnTriggerChanged(Collider c)
     {
         m_contacts.TriggerCount += c.IsTrigger ? 1 : -1;
+        if (c.m_ownsBody)
+        {
+            if (c.IsTrigger)
+                m_staticTriggers.Add(c);
+            else
+                m_staticTriggers.Remove(c);
+        }
         c.m_body?.ClearContactCache();
     }
 
