@@ -36,7 +36,7 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         // Static bodies must be allowed to sleep: an awake static body has every one of its
-        // proxies refitted each step. Engine bodies opt out one by one (see CreateBody).
+        // proxies refitted each step. Engine bodies opt out one by one (see AddBody).
         m_world.AllowDeactivation = true;
         m_world.Gravity = JVector.Zero; // applied per body before the step, so the order with forces is ours
         m_world.NarrowPhaseFilter = m_meshFilter = new SmoothMeshFilter(m_world.NarrowPhaseFilter);

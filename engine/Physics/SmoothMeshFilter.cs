@@ -47,7 +47,9 @@ internal sealed class SmoothMeshFilter : INarrowPhaseFilter
         var towardSurface = triangleA ? -normal : normal;
         if (depth < 0f)
         {
-            float approach = JVector.Dot(body.Velocity, towardSurface);
+            var surfaceBody = (triangleA ? shapeA : shapeB).RigidBody;
+            var relative = surfaceBody != null ? body.Velocity - surfaceBody.Velocity : body.Velocity;
+            float approach = JVector.Dot(relative, towardSurface);
             if (approach * Step + depth < SPECULATIVE_SLACK)
                 return false;
         }

@@ -203,6 +203,29 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_kinematic_body_moved_into_a_static_trigger_enters_it()
+    {
+        var zone = StaticBox("zone", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Listen(zone, "zone");
+        var mover = new SceneObject("mover");
+        mover.AddComponent<SphereCollider>();
+        var body = mover.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+
+        for (int i = 1; i <= 100; i++)
+        {
+            body.MovePosition(new Vector3(i * 0.1f, 0f, 0f));
+            StepPhysics();
+        }
+
+        // The zone spans x 4..6; the sphere (radius 0.5) overlaps it while its centre is between 3.5 and
+        // 6.5 (touching is not overlapping): from step 36 (x 3.6) to step 64 (x 6.4).
+        var events = Events("zone:").Where(e => !e.Contains("Stay"));
+        Assert.Equal(new[] { "zone:TriggerEnter(mover)@36", "zone:TriggerExit(mover)@65" }, events);
+    }
+
+    [Fact]
     public void A_mesh_floor_of_many_triangles_is_one_contact_pair()
     {
         var floor = new SceneObject("mesh");
