@@ -19,6 +19,9 @@ internal sealed class ContactTracker
     /// <summary>Contacts closer than this count as touching even when the solver pushed nothing (metres).</summary>
     public const float CONTACT_OFFSET = 0.01f;
 
+    /// <summary>Above this many static triggers, bodies find theirs through the tree instead of testing each.</summary>
+    private const int BRUTE_FORCE_TRIGGERS = 128;
+
     private static readonly Comparison<ContactEvent> s_order = CompareEvents;
 
     private readonly Dictionary<long, ContactPair> m_triggerPairs = new();
@@ -31,9 +34,6 @@ internal sealed class ContactTracker
     private readonly List<ContactEvent> m_pendingExits = new();
     private readonly List<Behaviour> m_receivers = new();
     private int m_step;
-
-    /// <summary>Above this many static triggers, bodies find theirs through the tree instead of testing each.</summary>
-    private const int BRUTE_FORCE_TRIGGERS = 128;
 
     /// <summary>Trigger colliders in the world; with none, overlaps are not looked for.</summary>
     public int TriggerCount { get; set; }
@@ -73,8 +73,9 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Trigger pairs count when they overlap where the step left the bodies. Every such pair has a
-    /// collider on a body (two static colliders never meet). Static triggers are few enough to test
-    /// against each body collider's box directly; a trigger on a body asks the tree what it touches.
+    /// collider on a body (two static colliders never meet), so the bodies' colliders look: against
+    /// each static trigger's box directly while there are few, else (and for a trigger on a body)
+    /// through the tree.
     /// </summary>
     private void CollectTriggers(PhysicsWorld world, List<Rigidbody> bodies, List<Collider> staticTriggers)
     {

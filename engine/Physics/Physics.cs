@@ -5,8 +5,10 @@ namespace Kerbflip.Engine;
 /// <summary>
 /// Static access to the running host's <see cref="PhysicsWorld"/>: settings, the layer collision
 /// matrix and queries. Queries see the world as of the last physics step (or teleport): a transform
-/// moved by code reaches its body at the next step. Without a physics world queries find nothing and
-/// settings throw. Distances in metres; directions need not be unit length.
+/// moved by code reaches its body at the next step. A cast that starts inside a convex collider does
+/// not hit that collider (it finds what lies beyond); mesh triangles are hit from their front only.
+/// Without a physics world queries find nothing and settings throw. Distances in metres; directions
+/// need not be unit length. Main thread only.
 /// </summary>
 public static class Physics
 {
