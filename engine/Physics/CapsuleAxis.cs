@@ -1,0 +1,9 @@
+namespace Kerbflip.Engine;
+
+/// <summary>The local axis a capsule's height runs along.</summary>
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}
