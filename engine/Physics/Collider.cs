@@ -95,6 +95,16 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>The world-space box around the collider, as of the last step.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            GetWorldBounds(out var min, out var max);
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
     /// <summary>Centre of the world-space box around the collider.</summary>
     public Vector3 BoundsCenter
     {

@@ -126,6 +126,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (s_current != null && s_current != this && !s_current.m_disposed)
             Log.Warning("A second physics world was added; the new one replaces the first.");
         s_current = this;
+        // Blob shadows find the ground with a real ray once there is a world to cast into.
+        ShadowDecal.GroundRaycast ??= GroundRaycast;
         // Components enabled before the world existed join now, bodies first so colliders find them.
         var bodies = EngineObject.FindObjectsOfType<Rigidbody>();
         bodies.Sort(static (x, y) => x.m_id.CompareTo(y.m_id));
@@ -151,6 +153,14 @@ public sealed class PhysicsWorld : EngineSystem
         WriteBack(step);
         m_contacts.Collect(this, m_bodies, m_staticTriggers);
         m_contacts.Dispatch();
+    }
+
+    private static bool GroundRaycast(Vector3 origin, float maxDistance, int layerMask, out Vector3 point, out Vector3 normal)
+    {
+        bool hit = Physics.Raycast(origin, -Vector3.UnitY, out var info, maxDistance, layerMask, QueryTriggerInteraction.IGNORE);
+        point = info.Point;
+        normal = info.Normal;
+        return hit;
     }
 
     public override void Dispose()
