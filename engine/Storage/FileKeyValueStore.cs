@@ -12,20 +12,17 @@ namespace Kerbflip.Engine;
 /// <see cref="TrySave"/> writes (when something changed) to "&lt;file&gt;.tmp" with user-only permissions,
 /// flushes it to disk and renames it over the file, so a crash leaves the previous file intact. Thread-safe.
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed class FileKeyValueStore : TableKeyValueStore
 {
     private const int FORMAT_VERSION = 1;
     private const string TYPE_INT = "int";
     private const string TYPE_FLOAT = "float";
     private const string TYPE_STRING = "string";
 
-    private readonly object m_lock = new();
     private readonly object m_saveLock = new();
-    private readonly KeyValueTable m_table = new();
     private readonly string m_filePath;
     private readonly string m_tempPath;
     private readonly string m_corruptPath;
-    private long m_version;
     private long m_savedVersion;
 
     /// <param name="filePath">The settings file; its folder is created on the first save if missing.</param>
@@ -50,56 +47,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Test seam: runs after the temp file is complete and before it replaces the real file.</summary>
     internal Action? BeforeRename { get; set; }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            return m_table.GetInt(key, defaultValue);
-    }
-
-    public float GetFloat(string key, float defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            return m_table.GetFloat(key, defaultValue);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            return m_table.GetString(key, defaultValue);
-    }
-
-    public void SetInt(string key, int value) => Set(key, KeyValueEntry.FromInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, KeyValueEntry.FromFloat(value));
-
-    public void SetString(string key, string? value) => Set(key, KeyValueEntry.FromString(value));
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            return m_table.Contains(key);
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            if (m_table.Delete(key))
-                m_version++;
-    }
-
-    public void DeleteAll()
-    {
-        lock (m_lock)
-            if (m_table.Clear())
-                m_version++;
-    }
-
-    public void Save() => TrySave();
+    public override void Save() => TrySave();
 
     /// <summary>
     /// Writes the file if anything changed since the last successful save. True when the file matches memory
@@ -134,14 +82,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 m_savedVersion = version;
             return true;
         }
-    }
-
-    private void Set(string key, KeyValueEntry entry)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (m_lock)
-            if (m_table.Set(key, entry))
-                m_version++;
     }
 
     private void Load()
