@@ -1,0 +1,34 @@
+public sealed partial class AnimatorHelper
+{
+    /// <summary>What one animator layer was asked to play and how far it got.</summary>
+    public sealed class LayerData
+    {
+        /// <summary>The state the layer is known to be in; null until the animator entered the requested one.</summary>
+        public AnimationHelperState? activeAnimationState;
+
+        /// <summary>Called once when the active state is over; cleared before the call. Null for none.</summary>
+        public Action? animationCompleteCallback;
+
+        /// <summary>The layer's normalised time (1 = one full pass of the clip), refreshed each frame.</summary>
+        public float currentlClipTime;
+
+        /// <summary>The normalised start time requested.</summary>
+        public float startTime;
+
+        /// <summary>The requested state the animator has not entered yet, or null.</summary>
+        public AnimationHelperState? nextAnimationState;
+
+        /// <summary>The end has been reported.</summary>
+        public bool animationFinished;
+
+        /// <summary>The animator has entered the active state.</summary>
+        public bool animationStarted;
+
+        public LayerData(AnimationHelperState state, Action? callback, float startTime)
+        {
+            nextAnimationState = state;
+            animationCompleteCallback = callback;
+            this.startTime = startTime;
+        }
+    }
+}
