@@ -18,7 +18,10 @@ public static class BootScene
     public const string BOOTSTRAP_OBJECT = "Bootstrap";
 
     /// <summary>The scene builder (for <see cref="SceneLoader.Register"/>).</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create();
+
+    /// <summary>Creates the bootstrap object with its hooks; inside a scene or template build it wakes when the build ends, otherwise at once.</summary>
+    public static Bootstrap Create()
     {
         var root = new SceneObject(BOOTSTRAP_OBJECT);
         var bootstrap = new Bootstrap
@@ -34,5 +37,6 @@ public static class BootScene
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
         root.AddComponent(bootstrap);
+        return bootstrap;
     }
 }
