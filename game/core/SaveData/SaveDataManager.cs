@@ -41,6 +41,7 @@ public partial class SaveDataManager
     /// </summary>
     public void Initialise(IDelegate? saveDelegate)
     {
+        ServiceTrace.Enter("SaveDataManager.Initialise");
         m_delegate = saveDelegate;
         m_buckets = new List<BucketBase>();
         m_keyBucketDict = new Dictionary<string, BucketBase>(StringComparer.Ordinal);
@@ -348,6 +349,7 @@ public partial class SaveDataManager
     /// <summary>Every bucket, in registration order, writes itself if dirty.</summary>
     public void SaveToDisk()
     {
+        ServiceTrace.Enter("SaveDataManager.SaveToDisk");
         foreach (var bucket in m_buckets)
             bucket.SaveToDisk();
     }
