@@ -14,6 +14,8 @@ public class AndroidDeviceSettings : DeviceSettings
     public const string TRADITIONAL_CHINESE = "zh_Hant";
     public const string SIMPLIFIED_CHINESE = "zh_Hans";
 
+    private const string SIMPLIFIED = "Hans";
+
     // Chinese regions that write the traditional script even when the tag names no script.
     private static readonly string[] s_traditionalRegions = { "TW", "HK", "MO" };
 
@@ -25,7 +27,8 @@ public class AndroidDeviceSettings : DeviceSettings
     }
 
     /// <summary>
-    /// "zh_Hant" or "zh_Hans" for Chinese tags, else the first two parts of the tag joined by "_"
+    /// "zh_Hant" or "zh_Hans" for Chinese tags (the script when named, else traditional for Taiwan, Hong Kong
+    /// and Macau), else the first two parts of the tag joined by "_"
     /// ("en-GB" gives "en_GB", "fr" gives "fr").
     /// </summary>
     public override string GetLanguageCode()
@@ -134,6 +137,8 @@ public class AndroidDeviceSettings : DeviceSettings
         {
             if (tag.Contains(TRADITIONAL, StringComparison.Ordinal))
                 return TRADITIONAL_CHINESE;
+            if (tag.Contains(SIMPLIFIED, StringComparison.Ordinal))
+                return SIMPLIFIED_CHINESE;
             foreach (string part in tag.Split('-', '_'))
             {
                 if (Array.IndexOf(s_traditionalRegions, part.ToUpperInvariant()) >= 0)
