@@ -1,0 +1,69 @@
+using Kerbflip.Engine;
+
+namespace QVCore.Utils;
+
+/// <summary>
+/// What identifies the game to its back end and services. The identity is fixed here; the hosts and keys
+/// are deployment values read once from the packaged settings "Configs/EmbededCoreConfig" (a missing or
+/// unreadable asset is logged and leaves them empty). Forgotten when a new host starts. Main thread only.
+/// </summary>
+public static class EmbededCoreConfig
+{
+    public const string SETTINGS_PATH = "Configs/EmbededCoreConfig";
+
+    public const string GAME_NAME = "Kerbflip 3D";
+    public const string ANDROID_PACKAGE_NAME = "com.wendlor.kerbflip";
+    public const string IOS_PACKAGE_NAME = "com.dorvask.kerbflip";
+    public const string AUTH_GAME_ID = "kerbflip";
+    public const string AUTH_GAME_EDITION_ID_ANDROID = "android";
+    public const string AUTH_GAME_EDITION_ID_IOS = "ios";
+
+    private static EmbededCoreSettings? s_settings;
+
+    static EmbededCoreConfig()
+    {
+        Host.RegisterStaticReset(() => s_settings = null);
+    }
+
+    /// <summary>The packaged deployment values; loaded on first use (needs a current host).</summary>
+    public static EmbededCoreSettings Settings => s_settings ??= Load();
+
+    public static string DRAVO_LIVE_URL => Settings.DravoLiveUrl;
+
+    public static string DRAVO_UAT_URL => Settings.DravoUatUrl;
+
+    public static string CDN_URL => Settings.CdnUrl;
+
+    public static string ITUNES_APP_ID => Settings.ItunesAppId;
+
+    public static string ATTRIBUTION_DEV_KEY => Settings.AttributionDevKey;
+
+    public static string CAMPAIGN_ATTRIBUTION_KEY => Settings.CampaignAttributionKey;
+
+    public static string AD_NETWORK_APP_KEY_ANDROID => Settings.AdNetworkAppKeyAndroid;
+
+    public static string AD_NETWORK_APP_KEY_IOS => Settings.AdNetworkAppKeyIos;
+
+    public static string AD_NETWORK_APP_KEY_AMAZON => Settings.AdNetworkAppKeyAmazon;
+
+    private static EmbededCoreSettings Load()
+    {
+        var settings = Host.Require().Assets.LoadData<EmbededCoreSettings>(SETTINGS_PATH);
+        if (settings == null)
+        {
+            Log.Error($"The core configuration \"{SETTINGS_PATH}\" is missing; hosts and keys are empty");
+            return new EmbededCoreSettings();
+        }
+        // A null from an explicit JSON null would break the never-null contract.
+        settings.DravoLiveUrl ??= "";
+        settings.DravoUatUrl ??= "";
+        settings.CdnUrl ??= "";
+        settings.ItunesAppId ??= "";
+        settings.AttributionDevKey ??= "";
+        settings.CampaignAttributionKey ??= "";
+        settings.AdNetworkAppKeyAndroid ??= "";
+        settings.AdNetworkAppKeyIos ??= "";
+        settings.AdNetworkAppKeyAmazon ??= "";
+        return settings;
+    }
+}

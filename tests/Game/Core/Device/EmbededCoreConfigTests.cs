@@ -1,0 +1,47 @@
+using System.Text.RegularExpressions;
+using Kerbflip.Engine;
+using Kerbflip.Tests.Engine;
+using QVCore.Utils;
+
+namespace Kerbflip.Tests.Game.Core.Device;
+
+public sealed class EmbededCoreConfigTests : EngineTest
+{
+    [Fact]
+    public void PackagedSettingsHaveTheRequiredForms()
+    {
+        foreach (string url in new[] { EmbededCoreConfig.DRAVO_LIVE_URL, EmbededCoreConfig.DRAVO_UAT_URL })
+        {
+            var uri = new Uri(url);
+            Assert.Equal(("https", 743, "/"), (uri.Scheme, uri.Port, uri.AbsolutePath));
+        }
+        Assert.Matches(new Regex("^[A-Za-z0-9]{22}$"), EmbededCoreConfig.ATTRIBUTION_DEV_KEY);
+        Assert.Matches(new Regex("^[A-Z0-9]{32}$"), EmbededCoreConfig.CAMPAIGN_ATTRIBUTION_KEY);
+        Assert.Matches(new Regex("^[0-9]{8}$"), EmbededCoreConfig.AD_NETWORK_APP_KEY_ANDROID);
+        Assert.Matches(new Regex("^[0-9]{8}$"), EmbededCoreConfig.AD_NETWORK_APP_KEY_IOS);
+        Assert.Equal("", EmbededCoreConfig.AD_NETWORK_APP_KEY_AMAZON);
+        Assert.NotEqual("", EmbededCoreConfig.CDN_URL);
+    }
+
+    [Fact]
+    public void ValuesComeFromTheAssetAndAreReadAgainUnderANewHost()
+    {
+        Host.Assets.RegisterText(EmbededCoreConfig.SETTINGS_PATH, """{ "CdnUrl": "https://cdn.test/", "AttributionDevKey": null }""");
+
+        Assert.Equal("https://cdn.test/", EmbededCoreConfig.CDN_URL);
+        Assert.Equal("", EmbededCoreConfig.ATTRIBUTION_DEV_KEY);
+        Assert.Equal("", EmbededCoreConfig.DRAVO_LIVE_URL);
+
+        using var next = new HeadlessHost();
+        Assert.NotEqual("https://cdn.test/", EmbededCoreConfig.CDN_URL);
+    }
+
+    [Fact]
+    public void UnreadableSettingsAreLoggedAndLeaveTheValuesEmpty()
+    {
+        Host.Assets.RegisterText(EmbededCoreConfig.SETTINGS_PATH, "{ not json");
+
+        Assert.Equal("", EmbededCoreConfig.DRAVO_LIVE_URL);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "core configuration"));
+    }
+}
