@@ -172,8 +172,8 @@ public sealed class BootstrapTests : EngineTest
         if (platformGrants)
             Permissions().Grant(PermissionNames.WRITE_STORAGE);
         var bootstrap = m_boot.Boot();
-        if (deviceGrants)
-            bootstrap.DeviceSettings!.Settings = new GrantingDeviceSettings();
+        // The desktop device grants storage; the base answers stand for a device that does not.
+        bootstrap.DeviceSettings!.Settings = deviceGrants ? new GrantingDeviceSettings() : new DeviceSettings();
         Assert.Empty(Permissions().Requests);
 
         Host.StepFrames(2);
@@ -186,7 +186,9 @@ public sealed class BootstrapTests : EngineTest
     public void TheStoragePermission_IsNotAskedAgain_WhateverThePlayerAnswered()
     {
         Permissions().GrantOnRequest = false;
-        m_boot.BootAndStart();
+        var bootstrap = m_boot.Boot();
+        bootstrap.DeviceSettings!.Settings = new DeviceSettings();
+        Host.StepFrames(2);
 
         Assert.Equal(1, Host.Store.GetInt(Bootstrap.PERMISSIONS_ASKED));
         Assert.Single(Permissions().Requests);
