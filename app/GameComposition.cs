@@ -5,10 +5,11 @@ namespace Kerbflip.App;
 /// <summary>What the game puts on a host before its first frame: layers, templates and scenes.</summary>
 public static class GameComposition
 {
-    public const string BOOT_SCENE = "Boot";
+    /// <summary>The first scene: the bootstrap with the project hooks.</summary>
+    public const string BOOT_SCENE = BootScene.NAME;
 
     public static void Register(Host host)
     {
-        SceneLoader.Register(BOOT_SCENE, static scene => new SceneObject("Boot"));
+        SceneLoader.Register(BOOT_SCENE, BootScene.Build);
     }
 }

@@ -7,7 +7,7 @@ namespace QVCore;
 /// A singleton that walks a list with a persisted current index. Past the end an index wraps over the whole
 /// list, repeats the last <see cref="LoopLastX"/> items, or clamps to the last item, as configured. The index
 /// lives in the engine's key-value store under the save key followed by the sub-key, or in the save buckets
-/// when <see cref="UseBuckets"/> says so.
+/// through <see cref="Quovel"/> when <see cref="UseBuckets"/> says so (which needs the core access registered).
 /// </summary>
 /// <typeparam name="T">Item type.</typeparam>
 /// <typeparam name="C">The concrete accessor (the singleton type).</typeparam>
@@ -20,9 +20,6 @@ public abstract class Accessor<T, C> : MonoSingleton<C> where C : Accessor<T, C>
     protected string m_saveKey = "";
     protected string m_saveSubKey = "";
     protected bool m_useBuckets;
-
-    /// <summary>The save data an index kept in the buckets goes through; without one such an index reads as the default and is not kept.</summary>
-    public SaveDataManager? SaveData { get; set; }
 
     /// <summary>Without looping, indexes past the end give the last item. Default false.</summary>
     public bool Clamp
@@ -135,8 +132,9 @@ public abstract class Accessor<T, C> : MonoSingleton<C> where C : Accessor<T, C>
     /// <summary><see cref="Get"/> of the persisted index (default 0).</summary>
     public T? GetCurrent() => Get(GetIndex(0));
 
-    private int ReadBucketIndex(string key, string subKey, int defaultValue) =>
-        SaveData?.GetIntInternal(key, subKey, defaultValue) ?? defaultValue;
+    private static int ReadBucketIndex(string key, string subKey, int defaultValue) =>
+        Quovel.GetInt(key, defaultValue, subKey.Length == 0 ? null : subKey);
 
-    private void WriteBucketIndex(string key, string subKey, int index) => SaveData?.SetIntInternal(key, subKey, index);
+    private static void WriteBucketIndex(string key, string subKey, int index) =>
+        Quovel.SetInt(key, index, subKey.Length == 0 ? null : subKey);
 }

@@ -12,18 +12,18 @@ public static class VendorID
     private const string NO_DEVICE_ID = "n/a";
 
     /// <summary>
-    /// The stored vendor id; when none is stored, the MD5 of the device's unique id (a random id when the device
-    /// has none), stored for the next save.
+    /// The stored vendor id, read through the core access (which must be registered); when none is stored, the
+    /// MD5 of the device's unique id (a random id when the device has none), stored for the next save.
     /// </summary>
-    public static string Get(SaveDataManager saveData)
+    public static string Get()
     {
-        ArgumentNullException.ThrowIfNull(saveData);
-        string? stored = saveData.GetStringInternal(BucketDevice.VENDOR_ID, null, null);
+        var core = Veltrum.Core;
+        string? stored = core.GetString(BucketDevice.VENDOR_ID, null);
         if (!string.IsNullOrEmpty(stored))
             return stored;
         string deviceId = Host.Require().Platform.DeviceInfo.UniqueId;
         string id = deviceId == NO_DEVICE_ID ? GetRandomVendorID() : Encryption.CalculateMD5Hash(deviceId);
-        saveData.SetStringInternal(BucketDevice.VENDOR_ID, null, id);
+        core.SetString(BucketDevice.VENDOR_ID, id);
         return id;
     }
 

@@ -107,12 +107,11 @@ public sealed class AccessorTests : EngineTest
         var accessor = BucketAccessor.Instance!;
         accessor.SetList(new[] { 10, 20, 30 });
 
-        accessor.IncrementIndex();
-        Assert.Equal(0, accessor.GetIndex());
+        Assert.Throws<InvalidOperationException>(() => accessor.IncrementIndex());
 
         var saveData = new SaveDataManager();
         saveData.Initialise(new TestBuckets(new TestBucket("BUCKET_TEST", "count")));
-        accessor.SaveData = saveData;
+        Veltrum.InitialiseCoreVeltrum(saveData, null, null, null, null, null, null, null, null);
         accessor.IncrementIndex(2);
 
         Assert.Equal(2, saveData.GetIntInternal("count", "_bucketed", 0));

@@ -104,28 +104,43 @@ public sealed class SdkBucketTests : SaveDataTestBase
             new SaveDataManager(Store).Initialise(new TestBuckets(new TestBucket("MINE", "vendor_id"))));
     }
 
+    /// <summary>A manager over the store, registered as the core access the vendor id reads through.</summary>
+    private SaveDataManager StartRegistered()
+    {
+        var manager = Start();
+        Veltrum.InitialiseCoreVeltrum(manager, null, null, null, null, null, null, null, null);
+        return manager;
+    }
+
     [Fact]
     public void VendorId_IsTheMd5OfTheDeviceId_MadeOnce_AndKept()
     {
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "device-123";
-        var manager = Start();
+        var manager = StartRegistered();
 
-        string id = VendorID.Get(manager);
+        string id = VendorID.Get();
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "another-device";
 
         Assert.Equal(Encryption.CalculateMD5Hash("device-123"), id);
-        Assert.Equal(id, VendorID.Get(manager));
+        Assert.Equal(id, VendorID.Get());
         manager.Save();
-        Assert.Equal(id, VendorID.Get(Start()));
+        Assert.Equal(id, Start().GetStringInternal("vendor_id", null, null));
         Assert.Equal(id, StoredTable("BUCKET_DEVICE")["vendor_id"]);
+    }
+
+    [Fact]
+    public void VendorId_BeforeTheCoreAccessIsRegistered_IsAUsageError()
+    {
+        Assert.Throws<InvalidOperationException>(() => VendorID.Get());
     }
 
     [Fact]
     public void VendorId_WithoutADeviceId_IsRandom()
     {
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "n/a";
+        StartRegistered();
 
-        string first = VendorID.Get(Start());
+        string first = VendorID.Get();
         string other = VendorID.GetRandomVendorID();
 
         Assert.Matches("^com\\.dorvask\\.kerbflip:[0-9A-F]{32}$", first);

@@ -1,0 +1,12 @@
+using Kerbflip.Engine;
+
+namespace QVCore.Interface;
+
+/// <summary>
+/// The splash sequence on the bootstrap's own object: shows the splash, loads the main scene behind
+/// it and announces completion. The sequence comes with the gates; until then it does nothing.
+/// </summary>
+public class SplashScreenInterface : Behaviour
+{
+    public void Initialise() => ServiceTrace.Enter("SplashScreenInterface.Initialise");
+}

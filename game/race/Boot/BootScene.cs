@@ -1,0 +1,38 @@
+using Kerbflip.Engine;
+using QVAudio.Interface;
+using QVCore;
+using QVCore.Interface;
+using QVGameSettings.Interface;
+using QVGDPR.Interface;
+using QVRating.Interface;
+
+/// <summary>
+/// The game's first scene: one object holding the bootstrap and the project hooks it hands to the SDK
+/// services. The bootstrap wakes after the scene is built, with every hook in place.
+/// </summary>
+public static class BootScene
+{
+    public const string NAME = "Boot";
+
+    /// <summary>Name of the object that carries the bootstrap and the hooks.</summary>
+    public const string BOOTSTRAP_OBJECT = "Bootstrap";
+
+    /// <summary>The scene builder (for <see cref="SceneLoader.Register"/>).</summary>
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject(BOOTSTRAP_OBJECT);
+        var bootstrap = new Bootstrap
+        {
+            CoreUIInterface = root.AddComponent<CoreUIInterface>(),
+            InputInterface = root.AddComponent<CoreInputInterface>(),
+            ServerInterface = root.AddComponent<ServerInterface>(),
+            SaveDataInterface = root.AddComponent<ProjectSaveDataInterface>(),
+            AudioInterface = root.AddComponent<AudioInterface>(),
+            GDPRInterface = root.AddComponent<GDPRInterface>(),
+            GameSettingsInterface = root.AddComponent<GameSettingsInterface>(),
+            RatingInterface = root.AddComponent<RatingInterface>(),
+            GameCoreInterface = root.AddComponent<GameCoreInterface>(),
+        };
+        root.AddComponent(bootstrap);
+    }
+}
