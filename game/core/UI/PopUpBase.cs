@@ -138,7 +138,11 @@ public class PopUpBase : BaseBehaviour
         if (!outro)
             FinishClose();
         if (GetSchema() != null)
+        {
             Veltrum.Analytics.CloseEventWithKey<PlayerPopupSchema>(m_analyticSchemaKey);
+            // Closed: asking for the event again must not open a fresh one that is never closed.
+            m_analyticSchemaKey = -1;
+        }
     }
 
     private void FinishClose()

@@ -1,4 +1,6 @@
 using Kerbflip.Engine;
+using QVAnalytics.Analytics;
+using QVCore;
 using QVCore.Events;
 using QVCore.UI;
 
@@ -206,6 +208,38 @@ public sealed class PopUpBaseTests : PopupTest
         var popup = EngineObject.FindObjectOfType<PopUpInfo>()!;
 
         Assert.Equal(expected, popup.BodyText!.Value);
+    }
+
+    [Theory]
+    [InlineData(null, "Close")]
+    [InlineData("Back", "Back")]
+    public void The_close_button_records_Close_unless_a_close_type_is_set_and_the_event_is_logged_once(string? earlier, string expected)
+    {
+        var analytics = new AnalyticsManager();
+        var provider = new RecordingProvider();
+        analytics.RegisterProvider(provider);
+        Veltrum.InitialiseAnalyticsVeltrum(analytics);
+        var popup = ShowInfo();
+        popup.CreateSchema();
+        popup.CreateSchema();
+        if (earlier != null)
+            popup.GetSchema()!.SetCloseType(earlier);
+
+        popup.OnClosedPopUpPressed();
+        popup.OnClosedPopUpPressed();
+        Settle();
+
+        var logged = Assert.IsType<PlayerPopupSchema>(Assert.Single(provider.Logged));
+        Assert.Equal("PopUpInfo", logged.GetUniqueKeyForJoin());
+        Assert.Equal(expected, logged.GetDictValue(AnalyticParameterTypes.AppActionContext));
+        Assert.Null(popup.GetSchema());
+    }
+
+    private sealed class RecordingProvider : BaseProvider
+    {
+        public List<BaseSchema> Logged { get; } = new();
+
+        protected override void LogEventInternal(BaseSchema schema) => Logged.Add(schema);
     }
 
     private PopUpInfo? ShowInfoOrNull() => PopUpBase.ShowPopup<PopUpInfo>(PopUpTemplates.INFO_PATH, null);
