@@ -1,6 +1,7 @@
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
 using QVCore;
+using QVCore.Events;
 using QVCore.Interface;
 using QVCore.UI;
 
@@ -39,5 +40,31 @@ public sealed class CoreUITests : EngineTest
         coreUI.SetCanvasDontDestroy();
         Assert.Null(coreUI.GetCanvas());
         Assert.Equal(0, PopUpBase.NumPopupsActive());
+    }
+
+    [Fact]
+    public void An_overriding_canvas_becomes_the_core_canvas_on_start_and_hides_a_background_without_a_picture()
+    {
+        var hook = new SceneObject("Hook").AddComponent<CoreUIInterface>();
+        var coreUI = new CoreUI();
+        coreUI.Initialise(hook);
+        Veltrum.InitialiseCoreVeltrum(null, null, null, null, coreUI, null, null, null, null);
+        int changes = 0;
+        CoreEvents.OnCanvasChanged += () => changes++;
+        var canvasObject = new SceneObject("GameCanvas", new RectTransform());
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var background = new SceneObject("Background", new RectTransform()).AddComponent<Image>();
+        background.Transform.SetParent(canvas.Transform, false);
+        var quovel = canvasObject.AddComponent<QuovelCanvas>();
+        quovel.Canvas = canvas;
+        quovel.OverrideCanvas = true;
+        quovel.BackgroundImage = background;
+        Assert.Null(coreUI.GetCanvas());
+
+        Host.Step();
+
+        Assert.Same(canvas, coreUI.GetCanvas());
+        Assert.Equal(1, changes);
+        Assert.False(background.SceneObject.ActiveSelf);
     }
 }
