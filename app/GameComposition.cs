@@ -11,5 +11,6 @@ public static class GameComposition
     public static void Register(Host host)
     {
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
+        QVCore.UI.PopUpTemplates.Register();
     }
 }

@@ -11,5 +11,6 @@ public static class DiagnosticScenes
         SceneLoader.Register(RenderCheckScene.NAME, RenderCheckScene.Build);
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
+        SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
     }
 }

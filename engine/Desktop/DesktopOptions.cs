@@ -26,7 +26,10 @@ public sealed class DesktopOptions
     /// <summary>Scripted left clicks ("--click X,Y@FRAME", repeatable): window pixels from the top left, pressed in that frame, released in the next.</summary>
     public List<ScriptedClick> Clicks { get; } = new();
 
-    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME"; throws on a bad option.</summary>
+    /// <summary>Scripted key taps ("--key NAME@FRAME", repeatable): down in that frame, up in the next.</summary>
+    public List<ScriptedKey> Keys { get; } = new();
+
+    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME", "--key NAME@FRAME"; throws on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -60,8 +63,11 @@ public sealed class DesktopOptions
                 case "--click":
                     options.Clicks.Add(ScriptedClick.Parse(Next(args, ref i, arg)));
                     break;
+                case "--key":
+                    options.Keys.Add(ScriptedKey.Parse(Next(args, ref i, arg)));
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME, --click X,Y@FRAME.");
+                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME, --click X,Y@FRAME, --key NAME@FRAME.");
             }
         }
         return options;

@@ -7,7 +7,7 @@ public static class DesktopInput
 {
     /// <summary>
     /// Adds the <see cref="InputSystem"/> (the window's mouse and keys; headless, a script holding the
-    /// --click options against a screen of the --size) and the <see cref="EventSystem"/>.
+    /// --click and --key options against a screen of the --size) and the <see cref="EventSystem"/>.
     /// </summary>
     public static void Install(Host host, DesktopOptions options)
     {
@@ -18,11 +18,13 @@ public static class DesktopInput
             var script = new ScriptedInput();
             foreach (var click in options.Clicks)
                 script.Click(new Vector2(click.X, options.Height - click.Y), click.Frame);
+            foreach (var key in options.Keys)
+                script.TapKey(key.Key, key.Frame);
             backend = script;
         }
         else
         {
-            backend = new DesktopInputBackend(options.Clicks);
+            backend = new DesktopInputBackend(options.Clicks, options.Keys);
         }
         host.AddSystem(new InputSystem(backend));
         host.AddSystem(new EventSystem());

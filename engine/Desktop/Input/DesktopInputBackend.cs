@@ -7,7 +7,7 @@ namespace Kerbflip.Engine.Desktop;
 /// Input from the window: the mouse (y turned to the bottom-left origin), its three buttons, the
 /// keys of <see cref="KeyCode"/>, and the space bar as the single touch: finger 0 at the mouse
 /// position while space is held. GLFW windows report no touch screens, so there are no other
-/// fingers. Scripted clicks override the mouse in their two frames. Each poll also tells the UI the
+/// fingers. Scripted clicks override the mouse in their two frames; scripted keys are held in their frame. Each poll also tells the UI the
 /// window's size and DPI. Escape no longer closes the window: it is the system back.
 /// </summary>
 public sealed class DesktopInputBackend : IInputBackend
@@ -18,11 +18,13 @@ public sealed class DesktopInputBackend : IInputBackend
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
 
     private readonly List<ScriptedClick> m_clicks;
+    private readonly List<ScriptedKey> m_keys;
 
     /// <summary>Needs the window to be open.</summary>
-    public DesktopInputBackend(IEnumerable<ScriptedClick>? clicks = null)
+    public DesktopInputBackend(IEnumerable<ScriptedClick>? clicks = null, IEnumerable<ScriptedKey>? keys = null)
     {
         m_clicks = clicks?.ToList() ?? new List<ScriptedClick>();
+        m_keys = keys?.ToList() ?? new List<ScriptedKey>();
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
@@ -51,6 +53,9 @@ public sealed class DesktopInputBackend : IInputBackend
             snapshot.MousePosition = new Vector2(click.X, height - click.Y);
             snapshot.SetMouseButton(0, frame == click.Frame);
         }
+        foreach (var key in m_keys)
+            if (frame == key.Frame)
+                snapshot.SetKey(key.Key, true);
 
         if (snapshot.IsKeyHeld(KeyCode.SPACE))
             snapshot.Touches.Add(new RawTouch(SPACE_TOUCH_ID, snapshot.MousePosition));
