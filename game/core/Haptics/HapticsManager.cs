@@ -1,43 +1,93 @@
+using System.Collections;
 using System.Globalization;
 using Kerbflip.Engine;
+using QVAnalytics.Analytics;
+using QVAudio;
 using QVCore;
 
 namespace QVHaptics.Haptics;
 
 /// <summary>
-/// Short vibrations for taps and game moments, on its own object kept across loads. The device
-/// backend, the saved switch and the bursts come with haptics; until then nothing vibrates and the
-/// switch lives in memory (on).
+/// Short vibrations for taps and game moments, on its own object kept across loads. Vibrates only with
+/// a backend, on a supported device, and while the saved switch "haptic_enabled" (default on, read at
+/// every use) is on. Each frame a press on a selectable control gives a <see cref="HapticType.SELECTION"/>
+/// tap unless the control is tagged <see cref="DONT_TRIGGER_HAPTIC_TAG"/>. Main thread only.
 /// </summary>
 public partial class HapticsManager : Behaviour
 {
-    private bool m_enabled = true;
+    public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
 
-    /// <summary>Creates the device backend and asks whether the device supports haptics.</summary>
-    public void Initialise() => ServiceTrace.Enter("HapticsManager.Initialise");
+    private HapticsBase? m_haptics;
+    private bool m_supported;
 
-    /// <summary>The player's switch; default on. (Not <c>Enabled</c>, which switches the component itself.)</summary>
-    public bool HapticsEnabled
+    /// <summary>Creates the device backend (phones: <see cref="HapticsAndroid"/>; otherwise <see cref="HapticsDesktop"/>) and asks whether it is supported.</summary>
+    public void Initialise()
     {
-        get => m_enabled;
-        set => m_enabled = value;
+        ServiceTrace.Enter("HapticsManager.Initialise");
+        Initialise(OperatingSystem.IsAndroid() ? new HapticsAndroid() : new HapticsDesktop());
     }
 
-    /// <summary>Whether the device can vibrate; false until a backend says so.</summary>
-    public bool Supported => false;
+    /// <summary>Uses <paramref name="backend"/> (null: nothing vibrates).</summary>
+    public void Initialise(HapticsBase? backend)
+    {
+        m_haptics = backend;
+        m_supported = backend != null && backend.IsSupported();
+    }
 
-    /// <summary>One vibration when supported and enabled.</summary>
+    /// <summary>The player's switch, saved as "haptic_enabled"; default on. Setting it adds an analytics event. (Not <c>Enabled</c>, which switches the component itself.)</summary>
+    public bool HapticsEnabled
+    {
+        get => SdkLookup.Core()?.GetBool(BucketHaptic.HAPTIC_ENABLED, true) ?? true;
+        set
+        {
+            SdkLookup.Core()?.SetBool(BucketHaptic.HAPTIC_ENABLED, value);
+            SdkLookup.AddEvent(new PlayerInteractionSchema("Haptics", PlayerInteractionSchema.InteractionAction.TOGGLED, value ? 1 : 0));
+        }
+    }
+
+    /// <summary>Whether the device can vibrate, as the backend answered at initialisation.</summary>
+    public bool Supported => m_supported;
+
+    /// <summary>One vibration when there is a backend, the device is supported and haptics are on.</summary>
     public void Trigger(HapticType type)
     {
         if (ServiceTrace.IsListening)
             ServiceTrace.Enter(string.Create(CultureInfo.InvariantCulture, $"HapticsManager.Trigger({type})"));
+        if (m_haptics != null && m_supported && HapticsEnabled)
+            m_haptics.Trigger((int)type);
     }
 
-    /// <summary>Starts <paramref name="hapticBurstAmount"/> vibrations with random gaps of at most <paramref name="timeBetweenHapticsBurst"/> seconds; returns at once.</summary>
+    /// <summary>
+    /// Starts <paramref name="hapticBurstAmount"/> vibrations, the first at once, each followed by a
+    /// random gap of up to <paramref name="timeBetweenHapticsBurst"/> seconds (real time when
+    /// <paramref name="useRealTime"/>, else scaled); returns at once. Each vibration checks the switch.
+    /// </summary>
     public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticType hapticType, bool useRealTime)
     {
         if (ServiceTrace.IsListening)
             ServiceTrace.Enter(string.Create(CultureInfo.InvariantCulture,
                 $"HapticsManager.TriggerBurst({hapticBurstAmount}, {timeBetweenHapticsBurst}, {hapticType}, {useRealTime})"));
+        StartRoutine(Burst(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime));
+    }
+
+    protected override void Update()
+    {
+        if (!Kerbflip.Engine.Input.GetMouseButtonDown(0) || !HapticsEnabled)
+            return;
+        var selected = EventSystem.Current?.SelectedObject;
+        if (selected == null || selected.GetComponent<Selectable>() == null || selected.Tag == DONT_TRIGGER_HAPTIC_TAG)
+            return;
+        Veltrum.Haptics.Trigger(HapticType.SELECTION);
+    }
+
+    private IEnumerator Burst(int count, float gap, HapticType type, bool useRealTime)
+    {
+        var random = new Random();
+        for (int i = 0; i < count; i++)
+        {
+            Trigger(type);
+            float seconds = gap * (float)random.NextDouble();
+            yield return useRealTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+        }
     }
 }
