@@ -35,11 +35,15 @@ public partial class HapticsManager : Behaviour
     }
 
     /// <summary>The player's switch, saved as "haptic_enabled"; default on. Setting it adds an analytics event. (Not <c>Enabled</c>, which switches the component itself.)</summary>
+    private bool m_enabledWithoutSaveData = true;
+
     public bool HapticsEnabled
     {
-        get => SdkLookup.Core()?.GetBool(BucketHaptic.HAPTIC_ENABLED, true) ?? true;
+        get => SdkLookup.Core()?.GetBool(BucketHaptic.HAPTIC_ENABLED, true) ?? m_enabledWithoutSaveData;
         set
         {
+            // Without save data the switch still holds for this run, so turning haptics off is never ignored.
+            m_enabledWithoutSaveData = value;
             SdkLookup.Core()?.SetBool(BucketHaptic.HAPTIC_ENABLED, value);
             SdkLookup.AddEvent(new PlayerInteractionSchema("Haptics", PlayerInteractionSchema.InteractionAction.TOGGLED, value ? 1 : 0));
         }

@@ -187,7 +187,9 @@ public sealed class VeltrumTests : LocatorTest
     [Fact]
     public void TheAudioAccess_MovesTheChannelToSecondPlace()
     {
-        Veltrum.InitialiseAudioVeltrum(new AudioManager());
+        var audio = new AudioManager();
+        audio.Initialise(new SceneObject("AudioHook").AddComponent<QVAudio.Interface.AudioInterface>()); // channels from the packaged mixer
+        Veltrum.InitialiseAudioVeltrum(audio);
         var clip = new AudioClipReference { audioClip = AudioClip.Silent("hit", 0.1f) };
         Calls.Clear();
 
@@ -230,6 +232,7 @@ public sealed class VeltrumTests : LocatorTest
             "Server.QueueRequest(group, OnError, OnFinished, null, 540000, -1)",
             "Server.WriteOutCache(false)",
             "HapticsManager.TriggerBurst(6, 0.1, LIGHT, True)",
+            "HapticsManager.Trigger(LIGHT)", // the burst's first tap is at once
             "HapticsManager.Trigger(SUCCESS)",
         }, Calls);
         Assert.False(Veltrum.Haptics.GetEnabled());
