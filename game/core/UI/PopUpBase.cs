@@ -182,9 +182,17 @@ public class PopUpBase : BaseBehaviour
     /// <summary>Plays the sound list's ButtonNegative (or ButtonPositive) on the effects channel at pitch 1.</summary>
     protected static void PlayButtonSound(bool negative)
     {
-        var list = Veltrum.Audio.AudioSoundList;
-        var clip = list == null ? null : negative ? list.ButtonNegative : list.ButtonPositive;
-        Quovel.PlaySFX(clip, 0, false, false, null, AudioManager.CHANNEL_SFX, 1f);
+        try
+        {
+            var list = Veltrum.Audio.AudioSoundList;
+            var clip = list == null ? null : negative ? list.ButtonNegative : list.ButtonPositive;
+            Quovel.PlaySFX(clip, 0, false, false, null, AudioManager.CHANNEL_SFX, 1f);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Audio is not registered yet: the click is silent, but the popup must still open or close.
+            Log.Warning($"Popup sound not played: {e.Message}");
+        }
     }
 
     protected override void OnDestroy()
