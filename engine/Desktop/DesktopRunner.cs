@@ -34,6 +34,8 @@ public static class DesktopRunner
     {
         var folders = DesktopFolders();
         using var host = new HeadlessHost(BaseOptions(options, folders));
+        // Headless, the screen is the size the options name, so scripted clicks land where a window's would.
+        Screen.SetSize(options.Width, options.Height);
         setup(host, null);
         int frames = 0;
         while (!host.QuitRequested && (options.Frames == null || frames < options.Frames))
@@ -66,6 +68,7 @@ public static class DesktopRunner
         try
         {
             using var host = new Host(hostOptions);
+            DesktopScreen.Update();
             var frame = host.AddSystem(new DesktopFrameSystem());
             setup(host, frame);
             bool minimised = false;
@@ -93,6 +96,7 @@ public static class DesktopRunner
                 if (lastFrame && options.Screenshot != null)
                     frame.CapturePath = options.Screenshot;
                 double now = clock.Seconds;
+                DesktopScreen.Update();
                 host.RunFrame(now - last);
                 last = now;
                 frames++;

@@ -14,7 +14,6 @@ public static class DesktopInput
         IInputBackend backend;
         if (host.IsHeadless)
         {
-            Screen.SetSize(options.Width, options.Height);
             var script = new ScriptedInput();
             foreach (var click in options.Clicks)
                 script.Click(new Vector2(click.X, options.Height - click.Y), click.Frame);

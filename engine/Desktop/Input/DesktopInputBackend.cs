@@ -30,11 +30,7 @@ public sealed class DesktopInputBackend : IInputBackend
 
     public void Poll(InputSnapshot snapshot)
     {
-        int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        Screen.SetSize(width, height);
-        var dpiScale = Raylib.GetWindowScaleDPI();
-        Screen.SetDpi(Screen.DEFAULT_DPI * (dpiScale.X > 0f ? dpiScale.X : 1f));
 
         var mouse = Raylib.GetMousePosition();
         snapshot.MousePresent = true;

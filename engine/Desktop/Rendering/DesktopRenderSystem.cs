@@ -3,8 +3,7 @@ using Raylib_cs;
 namespace Kerbflip.Engine.Desktop;
 
 /// <summary>
-/// The desktop side of drawing that is not a pass: each input step it copies the window's size and DPI
-/// into <see cref="Screen"/> and applies <see cref="Time.TargetFrameRate"/> to the frame cap (0 or less
+/// The desktop side of drawing that is not a pass: each input step it applies <see cref="Time.TargetFrameRate"/> to the frame cap (0 or less
 /// uncaps); it owns the scene pass and releases its GPU resources when the host closes, before the window does.
 /// </summary>
 public sealed class DesktopRenderSystem : EngineSystem
@@ -13,25 +12,14 @@ public sealed class DesktopRenderSystem : EngineSystem
 
     public SceneRenderPass Pass { get; } = new();
 
-    protected override void OnAttached() => UpdateScreen();
-
     protected override void OnInput()
     {
-        UpdateScreen();
         int target = Time.TargetFrameRate;
         if (target != m_appliedFrameRate)
         {
             m_appliedFrameRate = target;
             Raylib.SetTargetFPS(Math.Max(0, target));
         }
-    }
-
-    private static void UpdateScreen()
-    {
-        if (!Raylib.IsWindowReady())
-            return;
-        var scale = Raylib.GetWindowScaleDPI();
-        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.DEFAULT_DPI * MathF.Max(scale.X, 1f));
     }
 
     public override void Dispose() => Pass.Dispose();

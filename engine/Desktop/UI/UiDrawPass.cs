@@ -33,7 +33,6 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
         // A new host resets the metrics; keep ours installed.
         if (FontMetrics.Current is not RaylibFontMetrics)
             FontMetrics.Current = new RaylibFontMetrics(m_fonts);
-        Screen.SetSize(screenWidth, screenHeight);
         UiTree.Update();
         m_screenHeight = screenHeight;
         Rlgl.DrawRenderBatchActive();
