@@ -10,7 +10,7 @@ using QVCore;
 /// cameras take pitch, field of view and vertical follow offset. Placed in the scene with its cameras set
 /// before it wakes. Main thread only.
 /// </summary>
-public sealed partial class CameraManager : MonoSingleton<CameraManager>
+public sealed partial class CameraManager : MonoSingleton<CameraManager>, ICharacterCamera
 {
     public Kerbflip.Engine.CameraBrain? m_cameraBrain;
     public VirtualCamera m_cameraStart = new();
@@ -78,6 +78,15 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>
             return;
         m_cameras = new[] { m_cameraStart, m_cameraFollow, m_cameraYardstick, m_cameraRail, m_cameraBoost };
         ChangeCamera(CameraType.FOLLOW);
+        if (CharacterManager.Instance is { } characters)
+            characters.RaceCamera = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (CharacterManager.Exist && ReferenceEquals(CharacterManager.Instance!.RaceCamera, this))
+            CharacterManager.Instance.RaceCamera = null;
+        base.OnDestroy();
     }
 
     protected override void Start()
@@ -146,6 +155,9 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>
         }
         m_cameraFollowerDistance = -(MathF.Max(position.Y / m_cameraFollowerInitY - 1f, 0f) * m_cameraFollowerMult);
     }
+
+    /// <inheritdoc cref="UpdateFOV(float, float)"/>
+    public void UpdateFOV(Vector3 velocity, float heightAboveStart) => UpdateFOV(velocity.Z, heightAboveStart);
 
     /// <summary>Sets pitch, field of view and vertical follow offset from the height above the take-off point; the velocity is not used.</summary>
     public void UpdateFOV(float forwardVelocity, float height)

@@ -8,6 +8,9 @@ public sealed class FlavourComboUI : BaseBehaviour
     public const string ANIM_DISAPPEAR = "Disappear";
 
     public Text? m_text;
+
+    /// <summary>An optional drop shadow that shows the same text.</summary>
+    public Text? m_shadow;
     private AnimatorHelper? m_animator;
 
     protected override void Awake()
@@ -21,6 +24,8 @@ public sealed class FlavourComboUI : BaseBehaviour
         if (m_text == null)
             return;
         m_text.Value = quantity >= 2 ? text + "<br>x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture) : text;
+        if (m_shadow != null)
+            m_shadow.Value = m_text.Value;
     }
 
     public void Appear() => Play(ANIM_APPEAR, Disappear);
