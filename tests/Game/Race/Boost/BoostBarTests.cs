@@ -166,6 +166,7 @@ public sealed class BoostBarTests : RaceSdkTest
     public void APad_GivesBoostModeForItsTime_ThenEndsItAndDrainsTheBar()
     {
         var bar = Bar();
+        ConfigParams.Instance!.boostBarIncreaseSpeed = 60f;
         var (_, player) = PadAndPlayer();
         player.Velocity = new Vector3(0f, 0f, 10f);
         var at = new List<string>();
@@ -176,9 +177,9 @@ public sealed class BoostBarTests : RaceSdkTest
             for (int i = before; i < m_heard.Count; i++)
                 at.Add($"{m_heard[i]}@{Time.TimeSinceStart:0.0}");
         }
-        // The skater enters the pad about 0.4 s in (its front reaches z 4); the pad's end comes 2 s later, as the
-        // bar it filled meanwhile turns full (bar boost), and ends boost mode while the bar drains.
-        Assert.Equal(new[] { "BOOST pad@0.4", "pad on@0.4", "BOOST@2.4", "pad off@2.4", "NORMAL pad@2.4" }, at);
+        // The skater enters the pad about 0.4 s in (its front reaches z 4). The bar it fills turns full about 1.67 s
+        // later (bar boost); the pad's end 2 s after the touch ends boost mode while the bar drains.
+        Assert.Equal(new[] { "BOOST pad@0.4", "pad on@0.4", "BOOST@2.0", "pad off@2.4", "NORMAL pad@2.4" }, at);
         Assert.True(bar.HasDrain);
         Assert.False(bar.IsFilling);
     }
