@@ -43,7 +43,10 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Physics and drawing layer, 0..31.</summary>
+    /// <summary>
+    /// Physics and drawing layer, 0..31. Queries see a change at once; contacts and overlaps the new
+    /// layer's collision row no longer allows end at the next fixed step (with their exit hooks).
+    /// </summary>
     public int Layer
     {
         get => m_layer;
@@ -51,7 +54,12 @@ public sealed class SceneObject : EngineObject
         {
             if (value < 0 || value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0..31.");
+            if (m_layer == value)
+                return;
             m_layer = value;
+            // Contacts are re-checked against the new layer's row at the next fixed step.
+            if (!m_constructing)
+                PhysicsWorld.Current?.OnLayerChanged(this);
         }
     }
 

@@ -192,15 +192,24 @@ public class Transform : Component
         var scale = LossyScale;
         bool wasActive = m_owner.ActiveInHierarchy;
         var host = m_owner.m_host;
+        // Membership follows the root: a detached object stays in the scene of the root it was under.
+        var scene = Root.m_owner!.m_rootScene;
+        if (scene is { IsLoaded: false })
+            scene = null;
         if (m_parent != null)
             m_parent.m_children.Remove(this);
         else
             host.Scenes.RemoveRoot(m_owner);
         m_parent = parent;
         if (parent != null)
+        {
             parent.m_children.Add(this);
+            m_owner.m_rootScene = null;
+        }
         else
-            host.Scenes.AddRoot(m_owner, null);
+        {
+            host.Scenes.AddRoot(m_owner, scene);
+        }
         if (worldPositionStays)
         {
             m_localPosition = parent == null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);

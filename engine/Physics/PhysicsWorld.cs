@@ -501,6 +501,26 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void ClearContacts(Rigidbody rb) => rb.m_body?.ClearContactCache();
 
+    /// <summary>
+    /// An object's layer changed: the solver forgets its colliders' contacts, so the next step
+    /// rebuilds only those the layer matrix still allows; the tracker then ends the rest with exits.
+    /// </summary>
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        var components = obj.m_components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { m_world: not null } c || c.m_world != this)
+                continue;
+            var body = c.m_body;
+            if (body == null)
+                continue;
+            body.ClearContactCache();
+            if (!c.m_ownsBody)
+                body.SetActivationState(true);
+        }
+    }
+
     /// <summary>After a collider became a trigger or stopped being one: its solid contacts end, its overlaps start to count (or stop).</summary>
     internal void OnTriggerChanged(Collider c)
     {

@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Numerics;
+using Kerbflip.Engine;
+using QVCore;
+using QVGameplay;
+using QVHaptics.Haptics;
+
+/// <summary>
+/// The player's skater, driven by the one touch: holding crouches on the ground and slams in the air,
+/// releasing jumps from the ground or hops off a rail. Drives the race camera, switches boost mode on the
+/// boost bar's and pads' word, takes speed from booster platforms, raises the player's race events and
+/// haptics, and stops in the finish zone. Main thread only.
+/// </summary>
+public sealed class CharacterPlayer : CharacterBase
+{
+    public const string BOOSTER_PLATFORM = "BoosterPlatform";
+    public const string LEVEL_END = "EndTrigger";
+    public const float DIST_ABOVE_GROUND_TO_BE_IN_AIR = 1f;
+    public const float LERP_DURATION = 1f;
+    public const float DELAY_TO_FINISH = 0.2f;
+    public const float FINISH_DELAY = 1.5f;
+
+    /// <summary>Ghost recordings record these input events.</summary>
+    public const int GHOST_INPUT_DOWN = 0;
+    public const int GHOST_INPUT_UP = 1;
+
+    // Template values.
+    public bool m_record;
+    public SceneObject? m_boostModeParticles;
+    public List<TrailRenderer> m_wheelRenderers = new();
+    public List<TrailRenderer> m_skidMarks = new();
+
+    private bool m_isRecording;
+    private bool m_isGrinding;
+    private bool m_finished;
+    private bool m_isBoosting;
+    private Routine? m_grindingHaptics;
+    private Routine? m_boostHaptics;
+    // Each booster platform adds its bonus once.
+    private readonly HashSet<Collider> m_usedBoosterPlatforms = new();
+
+    private Action? m_requestFinish;
+    private Action? m_gameFinished;
+
+    public CharacterPlayer()
+    {
+        m_boostPlatorm = 1f;
+    }
+
+    public override bool IsPlayer => true;
+
+    public bool IsBoosting => m_isBoosting;
+
+    public bool IsGrinding => m_isGrinding;
+
+    public bool Finished => m_finished;
+
+    public bool IsRecording => m_isRecording;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_requestFinish = () => m_stateMachine.SetState(States.FINISH);
+        m_gameFinished = GameFinished;
+        CharacterManager.Instance?.SetPlayer(this);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        TouchArea.Input += TouchArea_Input;
+        GameplayEvents.BoostBarState += GameplayEvents_BoostBarState;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        TouchArea.Input -= TouchArea_Input;
+        GameplayEvents.BoostBarState -= GameplayEvents_BoostBarState;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var camera = CharacterManager.Exist ? CharacterManager.Instance!.RaceCamera : null;
+        if (camera != null)
+        {
+            camera.SetCameraFollowerPosition(Transform.Position);
+            camera.UpdateFOV(m_rigidbody?.Velocity ?? Vector3.Zero, Transform.Position.Y - m_startAirPos);
+        }
+    }
+
+    protected override void GameplayEvents_GameStarted()
+    {
+        base.GameplayEvents_GameStarted();
+        if (m_record)
+        {
+            m_isRecording = true;
+            RaceFlow.StartRecording(Transform);
+        }
+    }
+
+    /// <summary>The touch: release jumps from the ground or a rail; press crouches (ignored right after leaving a rail held). Ignored before the race.</summary>
+    public void TouchArea_Input(TouchArea.PressType press)
+    {
+        if (!m_gameStarted)
+            return;
+        if (press == TouchArea.PressType.UP)
+        {
+            inputDown = false;
+            if (m_stateMachine.IsState(States.MOVEMENT) || m_stateMachine.IsState(States.RAIL))
+                Jump();
+            m_droppedFromRail = false;
+            RaceFlow.RecordEvent(GHOST_INPUT_UP);
+        }
+        else if (press == TouchArea.PressType.DOWN)
+        {
+            if (m_droppedFromRail)
+                return;
+            inputDown = true;
+            RaceFlow.RecordEvent(GHOST_INPUT_DOWN);
+        }
+    }
+
+    /// <summary>Requests the jump, with a haptic and the jump effect.</summary>
+    public void Jump()
+    {
+        m_stateMachine.SetState(States.JUMP);
+        Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
+        m_jumpVFX?.Play();
+    }
+
+    protected override void PlayTrick()
+    {
+        base.PlayTrick();
+        GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.GOOD);
+    }
+
+    protected override void LandOnEnter()
+    {
+        HasLandedCorrectly(true);
+        base.LandOnEnter();
+    }
+
+    protected override void RailOnEnter()
+    {
+        base.RailOnEnter();
+        GameplayEvents.SendGrindingActive(true);
+        m_isGrinding = true;
+        if (m_grindingHaptics != null)
+            StopRoutine(m_grindingHaptics);
+        m_grindingHaptics = StartRoutine(GrindingHaptics());
+    }
+
+    protected override void RailOnExit()
+    {
+        base.RailOnExit();
+        GameplayEvents.SendGrindingActive(false);
+        if (m_grindingHaptics != null)
+        {
+            StopRoutine(m_grindingHaptics);
+            m_grindingHaptics = null;
+        }
+        m_isGrinding = false;
+    }
+
+    private IEnumerator GrindingHaptics()
+    {
+        while (m_isGrinding)
+        {
+            Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
+            yield return Wait.Seconds(ConfigParams.Instance.grindingTimeBetweenHaptics);
+        }
+    }
+
+    private IEnumerator BoostHaptics()
+    {
+        while (m_isBoosting)
+        {
+            Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
+            yield return Wait.Seconds(ConfigParams.Instance.boostModeTimeBetweenHaptics);
+        }
+    }
+
+    /// <summary>Boost mode on (bar: <c>boostMultSpeed</c>, pad: <c>boostTriggerAmount</c>, both × the fixed step) or off.</summary>
+    public void GameplayEvents_BoostBarState(BoostBarHandlerUI.BarState state, bool triggerBoost)
+    {
+        var config = ConfigParams.Instance;
+        if (state == BoostBarHandlerUI.BarState.BOOST)
+        {
+            m_isBoosting = true;
+            GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.BOOST);
+            m_boostSpeed = (triggerBoost ? config.boostTriggerAmount : config.boostMultSpeed) * Time.FixedDeltaTime;
+            m_boostModeParticles?.SetActive(true);
+            if (m_boostHaptics != null)
+                StopRoutine(m_boostHaptics);
+            m_boostHaptics = StartRoutine(BoostHaptics());
+            foreach (var trail in m_wheelRenderers)
+                trail.Emitting = false;
+            GameplayEvents.SendBoostModeActive(true);
+        }
+        else if (state == BoostBarHandlerUI.BarState.NORMAL)
+        {
+            m_isBoosting = false;
+            m_boostSpeed = 1f;
+            m_boostModeParticles?.SetActive(false);
+            if (m_boostHaptics != null)
+            {
+                StopRoutine(m_boostHaptics);
+                m_boostHaptics = null;
+            }
+            foreach (var trail in m_wheelRenderers)
+                trail.Emitting = true;
+            GameplayEvents.SendBoostModeActive(false);
+        }
+    }
+
+    /// <summary>Extra booster-platform bonus for the current level: <c>increaseYardstickBoostBy</c> × the 0-based level.</summary>
+    public float GetMultiplier() => ConfigParams.Instance.increaseYardstickBoostBy * Veltrum.GameCore.ProgressManager.GetCurrentLevel();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(BOOSTER_PLATFORM) || !m_usedBoosterPlatforms.Add(other))
+            return;
+        var config = ConfigParams.Instance;
+        float bonus = MathF.Min(config.yardstickBoost + GetMultiplier(), config.yardstickBoostCap);
+        m_boostPlatorm += bonus;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        base.OnCollisionEnter(collision);
+        if (m_finished || collision.SceneObject.Layer != Layers.NameToLayer(LAYER_YARDSTICK))
+            return;
+        m_finished = true;
+        m_isInYardstick = true;
+        inputDown = false;
+        var config = ConfigParams.Instance;
+        Quovel.TriggerHapticsBurst(config.yardstickBurstAmount, config.yardstickTimeBetweenHaptics, HapticsManager.HapticType.MEDIUM, false);
+        m_stateMachine.SetState(States.LAND);
+        StartRoutine(CoroutineUtils.Delay(DELAY_TO_FINISH, m_requestFinish));
+        Transform.Rotation = Quaternion.Identity;
+        if (m_rigidbody != null)
+            m_rigidbody.Constraints = RigidbodyConstraints.FREEZE_ROTATION | RigidbodyConstraints.FREEZE_POSITION_Y;
+        GameplayEvents.SendPlayerLandedEvent();
+        foreach (var trail in m_skidMarks)
+            trail.SceneObject.SetActive(true);
+        foreach (var trail in m_wheelRenderers)
+            trail.SceneObject.SetActive(false);
+    }
+
+    protected override void Stopped()
+    {
+        GameplayEvents.SendPlayerFinished();
+        StartRoutine(CoroutineUtils.Delay(FINISH_DELAY, m_gameFinished));
+    }
+
+    protected override void UpdateLevelProgress()
+    {
+        GameplayEvents.SendUpdateProgress(true, RaceFlow.GetLevelProgress(Transform, true));
+    }
+
+    public void Record()
+    {
+    }
+
+    public void EndRecording()
+    {
+    }
+
+    protected override void LateUpdate()
+    {
+    }
+}

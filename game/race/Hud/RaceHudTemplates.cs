@@ -1,0 +1,250 @@
+using System.Numerics;
+using Kerbflip.Engine;
+
+/// <summary>
+/// The race HUD built in code for a 540 x 960 portrait reference canvas: the progress bar with the player's
+/// and the opponent's markers across the top, the boost bar below it, the trick pop-ups in the upper middle
+/// and the off-screen indicator layer. "Prefabs/UI/RaceHud" is a full-screen element meant to sit under the
+/// game screen; the pop-up and encouragement templates are registered too.
+/// </summary>
+public static class RaceHudTemplates
+{
+    public const string HUD_PATH = "Prefabs/UI/RaceHud";
+    public const string FEEDBACK_TEXT_PATH = "Prefabs/UI/FeedbackText";
+
+    public const float BAR_WIDTH = 420f;
+    public const float MARKER_SIZE = 30f;
+    public const float APPEAR_LENGTH = 0.25f;
+    public const float HOLD_LENGTH = 0.45f;
+    public const float DISAPPEAR_LENGTH = 0.35f;
+
+    public static readonly Color PlayerColor = new(1f, 0.55f, 0.1f, 1f);
+    public static readonly Color OpponentColor = new(0.25f, 0.6f, 1f, 1f);
+    private static readonly Color s_track = new(0.06f, 0.07f, 0.1f, 0.75f);
+    private static readonly Color s_boost = new(1f, 0.85f, 0.15f, 1f);
+    private static readonly Color s_boostFull = new(1f, 0.35f, 0.1f, 1f);
+    private static readonly Color s_combo = new(1f, 0.95f, 0.35f, 1f);
+    private static readonly Color s_shadow = new(0f, 0f, 0f, 0.55f);
+
+    private static readonly string[] s_tricks = { "Nice!", "Sweet!", "Rad!", "Gnarly!", "Sick!", "Awesome!" };
+    private static readonly string[] s_boosts = { "Boost!", "Turbo!", "Full speed!" };
+    private static readonly string[] s_feedback = { "Keep going!", "You can do it!", "So close!", "Great ride!" };
+
+    public static void Register()
+    {
+        Templates.Register(HUD_PATH, BuildHud);
+        Templates.Register(FEEDBACK_TEXT_PATH, BuildFeedbackText);
+    }
+
+    /// <summary>The trick texts: the packaged "Configs/FlavourComboTricks" when present, else the built-in list.</summary>
+    public static FlavourComboData TrickTexts() =>
+        Host.Require().Assets.LoadData<FlavourComboData>(FlavourComboHandlerUI.TRICKS_DATA_PATH) ?? new FlavourComboData { combosText = s_tricks };
+
+    public static FlavourComboData BoostTexts() =>
+        Host.Require().Assets.LoadData<FlavourComboData>(FlavourComboHandlerUI.BOOST_DATA_PATH) ?? new FlavourComboData { combosText = s_boosts };
+
+    public static SceneObject BuildHud()
+    {
+        var rect = new RectTransform();
+        var root = new SceneObject("RaceHud", rect);
+        rect.StretchToParent();
+
+        BuildProgressBar(rect);
+        BuildBoostBar(rect);
+
+        var comboArea = Element("Combos", rect);
+        comboArea.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(480f, 200f));
+        var combos = comboArea.SceneObject.AddComponent<FlavourComboHandlerUI>();
+        combos.m_flavourParent = comboArea;
+        combos.m_flavourComboData = TrickTexts();
+        combos.m_boostModeData = BoostTexts();
+        var template = BuildComboPopup();
+        template.Transform.SetParent(comboArea, false);
+        template.SetActive(false);
+        combos.m_flavourComboUI = template.GetComponent<FlavourComboUI>();
+
+        var indicators = Element("Indicators", rect);
+        indicators.StretchToParent();
+        var layer = indicators.SceneObject.AddComponent<OnScreenIndicators>();
+        var model = BuildIndicator();
+        model.Transform.SetParent(indicators, false);
+        model.SetActive(false);
+        layer.m_indicatorModel = model;
+        layer.m_rotate = true;
+        layer.m_scaleWithDistance = true;
+        return root;
+    }
+
+    private static void BuildProgressBar(RectTransform parent)
+    {
+        var bar = Element("ProgressBar", parent);
+        bar.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -64f), new Vector2(BAR_WIDTH, 14f));
+        bar.SceneObject.AddComponent<Image>().Color = s_track;
+        var progress = bar.SceneObject.AddComponent<ProgressBar>();
+        progress.m_progressBarBackground = bar;
+        progress.m_leftBufferSize = 8f;
+        progress.m_rightBufferSize = 8f;
+
+        var finish = Element("Finish", bar);
+        finish.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), new Vector2(6f, 34f));
+        finish.SceneObject.AddComponent<Image>().Color = Color.White;
+
+        progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI");
+        progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU");
+    }
+
+    private static RectTransform Marker(RectTransform bar, string name, Color color, string label)
+    {
+        var marker = Element(name, bar);
+        // Anchored at the bar's left end: the anchored x is the distance along the bar.
+        marker.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), new Vector2(MARKER_SIZE, MARKER_SIZE));
+        var outline = marker.SceneObject.AddComponent<Image>();
+        outline.Color = Color.White;
+        outline.RaycastTarget = false;
+        var inner = Element("Fill", marker);
+        inner.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-6f, -6f));
+        var fill = inner.SceneObject.AddComponent<Image>();
+        fill.Color = color;
+        fill.RaycastTarget = false;
+        var text = Label(marker, "Label", label, 16, color, new Vector2(0f, label == "AI" ? -28f : 28f), new Vector2(60f, 22f));
+        text.FontStyle = FontStyle.BOLD;
+        return marker;
+    }
+
+    private static void BuildBoostBar(RectTransform parent)
+    {
+        var frame = Element("BoostBar", parent);
+        frame.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(30f, -124f), new Vector2(300f, 24f));
+        frame.SceneObject.AddComponent<Image>().Color = s_track;
+        var label = Label(frame, "Label", "BOOST", 20, s_boost, new Vector2(-195f, 0f), new Vector2(90f, 28f));
+        label.FontStyle = FontStyle.BOLD;
+
+        var fillRect = Element("Fill", frame);
+        fillRect.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-6f, -6f));
+        var fill = fillRect.SceneObject.AddComponent<Image>();
+        fill.Color = s_boost;
+        fill.Type = ImageType.FILLED;
+        fill.FillMethod = FillMethod.HORIZONTAL;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        var handler = frame.SceneObject.AddComponent<BoostBarHandlerUI>();
+        handler.m_fillBar = fill;
+
+        // "BoostBar-Default": the calm colour; "BoostBar-Filled": the bar glows and pulses while boost mode is on.
+        var controller = new AnimatorController { Name = "BoostBar" };
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = BoostBarHandlerUI.ANIM_BOOSTBAR_DEFAULT;
+        var calm = new AnimationClip(BoostBarHandlerUI.ANIM_BOOSTBAR_DEFAULT, 0.1f);
+        SetColor(calm, "Fill", s_boost, s_boost, 0.1f);
+        calm.SetCurve("", AnimatedProperty.SCALE_X, AnimationCurve.Constant(0f, 0.1f, 1f));
+        calm.SetCurve("", AnimatedProperty.SCALE_Y, AnimationCurve.Constant(0f, 0.1f, 1f));
+        layer.AddState(BoostBarHandlerUI.ANIM_BOOSTBAR_DEFAULT, calm);
+        var full = new AnimationClip(BoostBarHandlerUI.ANIM_BOOSTBAR_FILLED, 0.5f, loop: true);
+        SetColor(full, "Fill", s_boostFull, s_boost, 0.5f);
+        var pulse = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 1.08f), new Keyframe(0.5f, 1f));
+        full.SetCurve("", AnimatedProperty.SCALE_X, pulse);
+        full.SetCurve("", AnimatedProperty.SCALE_Y, pulse);
+        layer.AddState(BoostBarHandlerUI.ANIM_BOOSTBAR_FILLED, full);
+        var animator = frame.SceneObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        var helper = frame.SceneObject.AddComponent<AnimatorHelper>();
+        helper.SetAnimator(animator);
+        helper.SetStates(new[] { BoostBarHandlerUI.ANIM_BOOSTBAR_DEFAULT, BoostBarHandlerUI.ANIM_BOOSTBAR_FILLED });
+        handler.m_boostBarAnimatorHelper = helper;
+    }
+
+    private static void SetColor(AnimationClip clip, string path, Color from, Color to, float length)
+    {
+        clip.SetCurve(path, AnimatedProperty.COLOR_R, AnimationCurve.Linear(0f, from.R, length, to.R));
+        clip.SetCurve(path, AnimatedProperty.COLOR_G, AnimationCurve.Linear(0f, from.G, length, to.G));
+        clip.SetCurve(path, AnimatedProperty.COLOR_B, AnimationCurve.Linear(0f, from.B, length, to.B));
+    }
+
+    /// <summary>One trick pop-up: a big bold text that pops in, holds, then rises and fades.</summary>
+    public static SceneObject BuildComboPopup()
+    {
+        var rect = new RectTransform();
+        var root = new SceneObject("FlavourCombo", rect);
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 160f));
+        root.AddComponent<CanvasGroup>();
+        var shadow = Label(rect, "Shadow", "", 56, s_shadow, new Vector2(3f, -3f), new Vector2(460f, 160f));
+        var text = Label(rect, "Text", "", 56, s_combo, Vector2.Zero, new Vector2(460f, 160f));
+        shadow.FontStyle = FontStyle.BOLD;
+        text.FontStyle = FontStyle.BOLD;
+        var popup = root.AddComponent<FlavourComboUI>();
+        popup.m_text = text;
+        popup.m_shadow = shadow;
+        AddAppearDisappear(root, 1f);
+        return root;
+    }
+
+    public static SceneObject BuildFeedbackText()
+    {
+        var rect = new RectTransform();
+        var root = new SceneObject("FeedbackText", rect);
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 80f));
+        root.AddComponent<CanvasGroup>();
+        var text = Label(rect, "Text", "", 38, Color.White, Vector2.Zero, new Vector2(460f, 80f));
+        text.FontStyle = FontStyle.BOLD;
+        root.AddComponent<FeedbackText>().m_texts = s_feedback;
+        AddAppearDisappear(root, 1.5f);
+        return root;
+    }
+
+    private static SceneObject BuildIndicator()
+    {
+        var rect = new RectTransform();
+        var root = new SceneObject("Indicator", rect);
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
+        var image = root.AddComponent<Image>();
+        image.Color = OpponentColor;
+        image.RaycastTarget = false;
+        return root;
+    }
+
+    // "Appear" pops the scale in (0.4 → 1.15 → 1) and holds; "Disappear" rises and fades out.
+    private static void AddAppearDisappear(SceneObject root, float holdScale)
+    {
+        var controller = new AnimatorController { Name = root.Name };
+        var layer = controller.AddLayer("Base");
+        float appearLength = APPEAR_LENGTH + HOLD_LENGTH * holdScale;
+        var appear = new AnimationClip(FlavourComboUI.ANIM_APPEAR, appearLength);
+        var pop = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(APPEAR_LENGTH * 0.6f, 1.15f), new Keyframe(APPEAR_LENGTH, 1f), new Keyframe(appearLength, 1f));
+        appear.SetCurve("", AnimatedProperty.SCALE_X, pop);
+        appear.SetCurve("", AnimatedProperty.SCALE_Y, pop);
+        appear.SetCurve("", AnimatedProperty.ALPHA, AnimationCurve.Linear(0f, 0.3f, APPEAR_LENGTH * 0.5f, 1f));
+        layer.AddState(FlavourComboUI.ANIM_APPEAR, appear);
+        var disappear = new AnimationClip(FlavourComboUI.ANIM_DISAPPEAR, DISAPPEAR_LENGTH);
+        disappear.SetCurve("", AnimatedProperty.ALPHA, AnimationCurve.Linear(0f, 1f, DISAPPEAR_LENGTH, 0f));
+        disappear.SetCurve("", AnimatedProperty.POSITION_Y, AnimationCurve.Linear(0f, 0f, DISAPPEAR_LENGTH, 40f));
+        layer.AddState(FlavourComboUI.ANIM_DISAPPEAR, disappear);
+        layer.DefaultState = FlavourComboUI.ANIM_APPEAR;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var helper = root.AddComponent<AnimatorHelper>();
+        helper.SetAnimator(animator);
+        helper.SetStates(new[] { FlavourComboUI.ANIM_APPEAR, FlavourComboUI.ANIM_DISAPPEAR });
+    }
+
+    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
+    {
+        var rect = Element(name, parent);
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, extent);
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = TextAnchor.MIDDLE_CENTER;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static RectTransform Element(string name, Transform parent)
+    {
+        var rect = new RectTransform();
+        _ = new SceneObject(name, rect);
+        rect.SetParent(parent, false);
+        return rect;
+    }
+}
