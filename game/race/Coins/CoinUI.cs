@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Kerbflip.Engine;
+using QVCore;
+using QVCore.Utils;
+using QVGameplay;
+
+/// <summary>
+/// A HUD coin in flight: it starts where the picked coin shows on screen, arcs to the counter's icon in
+/// <see cref="TARGET_MOVEMENT_TIMER"/> seconds of game time, banks <see cref="COIN_VALUE"/> and goes. A coin whose
+/// flight is cut short (the HUD switched off or destroyed) banks its coin then, so none is lost; each banks once.
+/// </summary>
+public sealed class CoinUI : Behaviour
+{
+    public const float TARGET_MOVEMENT_TIMER = 0.5f;
+    public const int COIN_VALUE = 1;
+
+    /// <summary>Canvas units of the sideways arc at mid-flight.</summary>
+    private const float ARC_WIDTH = 200f;
+
+    private RectTransform? m_rectTransform;
+    private Canvas? m_canvas;
+    private bool m_banked;
+
+    /// <summary>True once its coin went into the bank.</summary>
+    public bool Banked => m_banked;
+
+    protected override void Awake()
+    {
+        m_rectTransform = Transform as RectTransform;
+        var root = FlowCalls.GetCanvas();
+        m_canvas = root.Exists() ? root!.GetComponentInParent<Canvas>() : GetComponentInParent<Canvas>();
+    }
+
+    /// <summary>Places the coin at <paramref name="position"/> (world) and starts its flight to <paramref name="target"/>.</summary>
+    public void MoveToTarget(Vector3 position, Transform target)
+    {
+        SetPosition(position, target);
+        StartRoutine(Movement());
+    }
+
+    /// <summary>The coin's local position := the world point on the canvas; then it moves under the target, keeping its place.</summary>
+    public void SetPosition(Vector3 position, Transform target)
+    {
+        if (m_canvas.Exists())
+            Transform.LocalPosition = m_canvas!.WorldToCanvasPosition(position);
+        Transform.SetParent(target, true);
+    }
+
+    /// <summary>The flight: eased in and out, with a sideways arc of 200 canvas units at its middle.</summary>
+    public IEnumerator Movement()
+    {
+        var start = Transform.LocalPosition;
+        var end = Vector3.Zero;
+        float elapsed = 0f;
+        while (elapsed < TARGET_MOVEMENT_TIMER)
+        {
+            float a = QVEase.EaseInOutCubic(elapsed / TARGET_MOVEMENT_TIMER);
+            var position = Vector3.Lerp(start, end, a);
+            position.X += ARC_WIDTH * MathF.Sin(a * MathF.PI);
+            Transform.LocalPosition = position;
+            elapsed += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        Transform.LocalPosition = end;
+        Arrived();
+    }
+
+    /// <summary>Banks the coin (once) and destroys the HUD coin.</summary>
+    public void Arrived()
+    {
+        Bank();
+        EngineObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDisable()
+    {
+        // A switched-off HUD never resumes this flight: bank now rather than lose the coin.
+        if (!m_banked && !IsDestroyed)
+            Arrived();
+    }
+
+    protected override void OnDestroy() => Bank();
+
+    private void Bank()
+    {
+        if (m_banked)
+            return;
+        m_banked = true;
+        SimpleBank.Instance?.AddMoney(COIN_VALUE, "none", "collect");
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kerbflip.Engine;
+using QVCore;
+using QVGameplay;
+
+/// <summary>
+/// The pane in the best-distance marker. It fades in as the player comes near; the player's touch shatters it
+/// (shards burst and fall, particles, slow motion at 0.05) and marks a new personal best. After the break it brings
+/// game time back to 1 at 0.5 per real second, scaling the fixed step with it, then leaves the time scale alone.
+/// </summary>
+public sealed class Glass : Behaviour
+{
+    public const string TAG_PLAYER = "Player";
+    public const float FORCE = 10000f;
+    public const float RADIUS = 40f;
+    public const float SLOWDOWN_FACTOR = 0.05f;
+    public const float END_ALPHA = 0.5f;
+    public const float GLASS_DELAY = 1f;
+    public const float SLOWDOWN_LENGTH = 2f;
+
+    /// <summary>Time-scale gain per real second while recovering.</summary>
+    private const float RECOVERY_RATE = 0.5f;
+
+    private SceneObject? m_breakableGlass;
+    private SceneObject? m_fakeGlass;
+    private ParticleSystem? m_glassParticles;
+    private Rigidbody? m_glassToApplyForce;
+    private MeshRenderer? m_gradient;
+    private List<Rigidbody> m_glassRigidbody = new();
+    private List<Material> m_fakeGlassMaterial = new();
+    private SceneObject? m_player;
+    private bool m_isPlayerClose;
+    private float m_fixedDeltaTime;
+    private bool m_broken;
+    private bool m_recovering;
+
+    /// <summary>The shards object (hidden until the break).</summary>
+    public SceneObject? BreakableGlass { get => m_breakableGlass; set => m_breakableGlass = value; }
+
+    /// <summary>The intact pane.</summary>
+    public SceneObject? FakeGlass { get => m_fakeGlass; set => m_fakeGlass = value; }
+
+    public ParticleSystem? GlassParticles { get => m_glassParticles; set => m_glassParticles = value; }
+
+    /// <summary>The shard body the burst is applied to.</summary>
+    public Rigidbody? GlassToApplyForce { get => m_glassToApplyForce; set => m_glassToApplyForce = value; }
+
+    /// <summary>The marker's glow, whose alpha rises as the player comes near.</summary>
+    public MeshRenderer? Gradient { get => m_gradient; set => m_gradient = value; }
+
+    /// <summary>True once the player broke through.</summary>
+    public bool Broken => m_broken;
+
+    /// <summary>True once the fade-in started.</summary>
+    public bool IsPlayerClose => m_isPlayerClose;
+
+    protected override void Start()
+    {
+        m_glassRigidbody = m_breakableGlass.Exists() ? m_breakableGlass!.GetComponentsInChildren<Rigidbody>(true) : new List<Rigidbody>();
+        m_fakeGlassMaterial.Clear();
+        if (m_fakeGlass.Exists())
+            foreach (var renderer in m_fakeGlass!.GetComponentsInChildren<MeshRenderer>(true))
+                m_fakeGlassMaterial.Add(renderer.Material);
+        if (m_fakeGlassMaterial.Count > 0)
+            SetAlpha(m_fakeGlassMaterial[0], 0f);
+        m_player = CharacterManager.Instance?.player?.SceneObject;
+        m_fixedDeltaTime = Time.FixedDeltaTime;
+        if (m_breakableGlass.Exists())
+            m_breakableGlass!.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (m_recovering)
+            Recover();
+        if (m_isPlayerClose || !m_player.Exists())
+            return;
+        var config = ConfigParams.Instance;
+        float fadeDistance = config?.distanceToFadeInGlass ?? 30f;
+        if (Vector3.Distance(m_player!.Transform.Position, Transform.Position) >= fadeDistance)
+            return;
+        m_isPlayerClose = true;
+        float lerpTime = config?.lerpTime ?? 0.6f;
+        if (m_fakeGlassMaterial.Count > 0)
+            m_fakeGlassMaterial[0].AutoLerpAlphaTo(0f, END_ALPHA, lerpTime, QVEase.Type.IN_OUT_SINE);
+        if (m_gradient.Exists())
+            AutoExtensions.AutoLerpTo(m_gradient!.Material.Color.A, 1f, lerpTime, LerpGradientColor);
+    }
+
+    // Only after a break, and only up to 1: the recovery never fights other users of the time scale.
+    private void Recover()
+    {
+        float scale = Math.Clamp(Time.TimeScale + Time.UnscaledDeltaTime * RECOVERY_RATE, 0f, 1f);
+        Time.TimeScale = scale;
+        // A fixed step of 0 would stop physics for good.
+        if (scale > 0f)
+            Time.FixedDeltaTime = scale * m_fixedDeltaTime;
+        if (scale >= 1f)
+        {
+            Time.FixedDeltaTime = m_fixedDeltaTime;
+            m_recovering = false;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (m_broken || !other.SceneObject.CompareTag(TAG_PLAYER))
+            return;
+        m_broken = true;
+        var at = other.Transform.Position;
+        if (m_fakeGlass.Exists())
+            m_fakeGlass!.SetActive(false);
+        if (m_breakableGlass.Exists())
+        {
+            m_breakableGlass!.Transform.Position = at;
+            m_breakableGlass.SetActive(true);
+        }
+        if (m_glassToApplyForce.Exists())
+            m_glassToApplyForce!.AddExplosionForce(FORCE, m_glassToApplyForce.Position, RADIUS, 0f, ForceMode.VELOCITY_CHANGE);
+        SetGravity();
+        SlowMotion();
+        m_recovering = true;
+        if (m_glassParticles.Exists())
+        {
+            m_glassParticles!.Transform.Position = at;
+            m_glassParticles.Play();
+        }
+        if (m_gradient.Exists())
+            m_gradient!.SceneObject.SetActive(false);
+        FlowCalls.SetNewPersonalBest();
+        GameplayEvents.SendNewBestPersonalEvent();
+    }
+
+    /// <summary>Sets the glow's alpha.</summary>
+    public void LerpGradientColor(float alpha)
+    {
+        if (m_gradient.Exists())
+            SetAlpha(m_gradient!.Material, alpha);
+    }
+
+    /// <summary>Every shard falls.</summary>
+    public void SetGravity()
+    {
+        foreach (var body in m_glassRigidbody)
+            if (body.Exists())
+                body.UseGravity = true;
+    }
+
+    /// <summary>Slows game time to <see cref="SLOWDOWN_FACTOR"/>.</summary>
+    public void SlowMotion() => Time.TimeScale = SLOWDOWN_FACTOR;
+
+    private static void SetAlpha(Material material, float alpha) => material.Color = material.Color.WithAlpha(alpha);
+}
