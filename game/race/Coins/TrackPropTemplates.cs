@@ -106,7 +106,7 @@ public static class TrackPropTemplates
         chest.ChestAnimator = AnimationKit.AddHelper(body, "Idle", false,
             AnimationKit.Clip("Idle", 0f),
             AnimationKit.Clip(Chest.ANIM_CHEST_OPENING, OPENING_LENGTH)
-                .With("Lid", AnimatedProperty.ROTATION_X, AnimationKit.Curve((0f, 0f), (0.35f, -118f), (OPENING_LENGTH, -105f)))
+                .With("Lid", AnimatedProperty.ROTATION_X, AnimationKit.Curve((0f, 0f), (0.35f, -88f), (OPENING_LENGTH, -80f)))
                 .With("CoinsVFX", AnimatedProperty.ACTIVE, AnimationKit.Curve((0f, 0f), (0.2f, 0f), (0.21f, 1f), (OPENING_LENGTH, 1f))));
         return root;
     }
