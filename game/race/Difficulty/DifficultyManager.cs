@@ -1,6 +1,7 @@
 using Kerbflip.Engine;
 using QVCore;
 using QVCore.Utils;
+using QVGameplay;
 
 /// <summary>
 /// The opponent's strength: one step from 0 (easy) to 2 (hard), saved as "CURRENT_DIFFICULTY" (1 on a fresh
@@ -82,8 +83,14 @@ public sealed class DifficultyManager : MonoSingleton<DifficultyManager>
         return new List<string>(names).GetRandom();
     }
 
+    /// <summary>Race start: the opponent's ghost player takes the picked recording (none when nothing was picked or it fails to load).</summary>
     public void GameplayEvents_GameStarted()
     {
-        LastPickedName = PickGhostName(Veltrum.GameCore.ProgressManager.GetCurrentLevel());
+        string? name = PickGhostName(Veltrum.GameCore.ProgressManager.GetCurrentLevel());
+        LastPickedName = name;
+        var recording = name != null ? GhostManager.Instance?.LoadGhostData(name) : null;
+        var opponent = CharacterManager.Exist ? CharacterManager.Instance!.aiCharacter as CharacterEnemy : null;
+        if (opponent != null && opponent.Exists())
+            opponent.SetGhostData(recording);
     }
 }
