@@ -4,34 +4,30 @@ using Kerbflip.Engine;
 internal static class FlowCalls
 {
     /// <summary>The splash has finished; a race may start.</summary>
-    public static bool BootComplete => false;
+    public static bool BootComplete => BootChecker.bootComplete;
 
-    public static void StartGame()
-    {
-    }
+    public static void StartGame() => GameManager.Instance?.StartGame();
 
-    public static void Restart()
-    {
-    }
+    public static void Restart() => GameManager.Instance?.Restart();
 
-    public static void GameOver()
-    {
-    }
+    public static void GameOver() => GameManager.Instance?.GameOver();
 
-    public static void BigHeadModePopupComplete()
-    {
-    }
+    public static void BigHeadModePopupComplete() => GameManager.Instance?.BigHeadModePopupComplete();
 
     /// <summary>Marks the race as chest-opened.</summary>
     public static void SetChestOpen()
     {
+        if (GameManager.Instance is { } game)
+            game.chestOpen = true;
     }
 
     /// <summary>Marks the race as a new personal best.</summary>
     public static void SetNewPersonalBest()
     {
+        if (GameManager.Instance is { } game)
+            game.newPersonalBest = true;
     }
 
     /// <summary>The game's root canvas; null before the game scene set it.</summary>
-    public static Canvas? GetCanvas() => null;
+    public static Canvas? GetCanvas() => GameManager.Exist ? GameManager.Instance!.GetCanvas() : null;
 }

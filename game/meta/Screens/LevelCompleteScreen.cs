@@ -12,7 +12,7 @@ using QVUserInterface;
 /// intro, the new-best banner, and the claim button, which banks the coins once (0.7 s after the tap, with a haptic
 /// burst) and 2 s after the tap fades into the restart. Main thread only.
 /// </summary>
-public sealed class LevelCompleteScreen : QVUserInterface.Screen
+public sealed class LevelCompleteScreen : QVUserInterface.Screen, ILevelCompleteScreen
 {
     public const float MONEY_DELAY = 0.7f;
     public const float COLLECT_DELAY = 2f;

@@ -11,7 +11,7 @@ public sealed class SmallCubes : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Chest.TAG_PLAYER) && m_animatorHelper.Exists())
+        if (other.SceneObject.CompareTag(TagsAndLayers.TAG_PLAYER) && m_animatorHelper.Exists())
             m_animatorHelper!.Play(ANIM_CUBES);
     }
 }

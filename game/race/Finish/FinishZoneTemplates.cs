@@ -3,13 +3,11 @@ using Kerbflip.Engine;
 
 /// <summary>
 /// Templates of the finish zone's parts, built in code: the best-distance marker (two posts and a banner, a glow
-/// on the floor, and the glass pane with its shards and splinters) and a zone section with its hidden chest.
-/// Both stand on the zone's centre line, facing +z.
+/// on the floor, and the glass pane with its shards and splinters). It stands on the zone's centre line, facing +z.
 /// </summary>
 public static class FinishZoneTemplates
 {
     public const string BEST_DISTANCE_MARKER = "Prefabs/Race/BestDistanceMarker";
-    public const string SECTION = "Prefabs/Race/FinishSection";
 
     /// <summary>Width of the marker and its pane, world units (the run-out's width).</summary>
     public const float MARKER_WIDTH = 8f;
@@ -28,7 +26,6 @@ public static class FinishZoneTemplates
     public static void Register()
     {
         Templates.Register(BEST_DISTANCE_MARKER, BuildBestDistanceMarker);
-        Templates.Register(SECTION, BuildSection);
     }
 
     public static SceneObject BuildBestDistanceMarker()
@@ -91,20 +88,6 @@ public static class FinishZoneTemplates
         glass.GlassToApplyForce = centre;
         glass.GlassParticles = particles;
         glass.Gradient = gradient.GetComponent<MeshRenderer>();
-        return root;
-    }
-
-    /// <summary>A finish-zone section: its <see cref="YardstickChunk"/> with a chest in the middle, hidden until spawned.</summary>
-    public static SceneObject BuildSection()
-    {
-        var root = new SceneObject("FinishSection");
-        var section = root.AddComponent<YardstickChunk>();
-        var chest = Templates.Get(TrackPropTemplates.CHEST)?.Instantiate(root.Transform);
-        if (chest != null)
-        {
-            chest.SetActive(false);
-            section.ChestObject = chest;
-        }
         return root;
     }
 

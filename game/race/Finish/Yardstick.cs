@@ -13,8 +13,6 @@ public sealed class Yardstick : Behaviour
 {
     public const float FEET_TRANSFORMATION = 3.28f;
     public const float CHEST_DISTANCE_IN_FRONT_OF_PLAYER = 10f;
-    public const string TAG_PLAYER = "Player";
-    public const string TAG_AI = "AI";
 
     private string m_bestDistancePanelTemplate = FinishZoneTemplates.BEST_DISTANCE_MARKER;
     private Transform? m_player;
@@ -101,7 +99,7 @@ public sealed class Yardstick : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
-        if (obj.CompareTag(TAG_PLAYER))
+        if (obj.CompareTag(TagsAndLayers.TAG_PLAYER))
         {
             // One arrival per race: a bounce back over the zone's start raises nothing new.
             if (m_playerEntered)
@@ -117,7 +115,7 @@ public sealed class Yardstick : Behaviour
             m_first = true;
             m_hasBeenHit = true;
         }
-        else if (obj.CompareTag(TAG_AI) && !m_hasBeenHit)
+        else if (obj.CompareTag(TagsAndLayers.TAG_AI) && !m_hasBeenHit)
         {
             DifficultyManager.Instance?.LowerDifficulty();
             m_first = false;

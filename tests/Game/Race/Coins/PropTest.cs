@@ -14,27 +14,11 @@ public abstract class PropTest : MetaTest
         Time.FixedDeltaTime = FRAME;
         TrackPropTemplates.Register();
         FinishZoneTemplates.Register();
-        CharacterLayer = EnsureLayer(Coin.LAYER_CHARACTER, 11);
+        TagsAndLayers.Define();
+        CharacterLayer = TagsAndLayers.CHARACTER;
     }
 
     protected int CharacterLayer { get; }
-
-    /// <summary>The layer's index, naming a free one when the game has not.</summary>
-    protected static int EnsureLayer(string name, int preferred)
-    {
-        int layer = Layers.NameToLayer(name);
-        if (layer >= 0)
-            return layer;
-        for (int i = preferred; i < 32; i++)
-        {
-            if (Layers.LayerToName(i).Length == 0)
-            {
-                Layers.Define(i, name);
-                return i;
-            }
-        }
-        throw new InvalidOperationException("no free layer");
-    }
 
     /// <summary>A racer stand-in: a gravity-free sphere body on the character layer with the given component and tag.</summary>
     protected T Racer<T>(Vector3 position, string tag) where T : CharacterBase, new()
