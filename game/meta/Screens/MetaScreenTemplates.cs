@@ -9,12 +9,12 @@ using QVGameplay;
 /// </summary>
 public static class MetaScreenTemplates
 {
-    public const string START_SCREEN = "Prefabs/Screens/StartScreen";
-    public const string LEVEL_COMPLETE = "Prefabs/Screens/LevelCompleteScreen";
-    public const string STAGE_COMPLETE = "Prefabs/Screens/StageCompleteScreen";
-    public const string LEVEL_SELECT = "Prefabs/Screens/LevelSelectScreen";
-    public const string BIG_HEAD = "Prefabs/Screens/BigHeadScreen";
-    public const string FAIL_SCREEN = "Prefabs/Screens/LevelFailedScreen";
+    public static readonly string START_SCREEN = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.START_SCREEN);
+    public static readonly string LEVEL_COMPLETE = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.LEVEL_COMPLETE);
+    public static readonly string STAGE_COMPLETE = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.STAGE_COMPLETE);
+    public static readonly string LEVEL_SELECT = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.LEVEL_SELECT);
+    public static readonly string BIG_HEAD = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.BIG_HEAD);
+    public static readonly string FAIL_SCREEN = GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.FAIL_SCREEN);
 
     /// <summary>Seconds of the result screens' intros.</summary>
     public const float INTRO_LENGTH = 0.45f;
