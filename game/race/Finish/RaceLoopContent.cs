@@ -16,8 +16,8 @@ public static class RaceLoopContent
         MetaScreenTemplates.Register();
         Templates.Register(HudCoins.TEMPLATE, HudCoins.Build);
         RaceContent.AddChunkDecorator(ChunkPieceKinds.COIN, DecorateCoin);
-        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, DecorateFinish);
-        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, DecorateSection);
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d => DecorateFinish(d.Target));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => DecorateSection(d.Target));
         RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<HudCoins>());
     }
 
@@ -27,20 +27,21 @@ public static class RaceLoopContent
         coin.Model = decoration.Target.Transform.Find("Model")?.SceneObject;
     }
 
-    private static void DecorateFinish(ChunkDecoration decoration)
+    /// <summary>The finish zone's behaviour and its report, on the zone's object.</summary>
+    public static void DecorateFinish(SceneObject zone)
     {
-        decoration.Target.AddComponent<Yardstick>();
-        decoration.Target.AddComponent<YardstickResultAnalytics>();
+        zone.AddComponent<Yardstick>();
+        zone.AddComponent<YardstickResultAnalytics>();
     }
 
-    // The chest waits, hidden, on the middle of the section's slab, on the racers' line.
-    private static void DecorateSection(ChunkDecoration decoration)
+    /// <summary>A zone section: its chest waits, hidden, on the middle of the section's slab, on the racers' line.</summary>
+    public static void DecorateSection(SceneObject target)
     {
-        var section = decoration.Target.AddComponent<YardstickChunk>();
-        var chest = Templates.Get(TrackPropTemplates.CHEST)?.Instantiate(decoration.Target.Transform);
+        var section = target.AddComponent<YardstickChunk>();
+        var chest = Templates.Get(TrackPropTemplates.CHEST)?.Instantiate(target.Transform);
         if (chest == null)
             return;
-        var slab = decoration.Target.GetComponent<BoxCollider>();
+        var slab = target.GetComponent<BoxCollider>();
         var top = slab != null ? slab.Center + new Vector3(0f, slab.Size.Y / 2f, 0f) : Vector3.Zero;
         chest.Transform.LocalPosition = new Vector3(0f, top.Y, top.Z);
         chest.SetActive(false);
