@@ -26,6 +26,7 @@ public static class RaceHudContent
     public static void Register()
     {
         RaceHudTemplates.Register();
+        OpponentTemplates.Register();
         RaceContent.AddChunkDecorator(ChunkPieceKinds.BOOST, d => d.Target.AddComponent<BoostTrigger>());
         RaceContent.AddGameSceneDecorator(DecorateGameScene);
     }
