@@ -85,7 +85,7 @@ public partial class CharacterBase
     {
         if (m_railCollider == null)
             return;
-        bool nearGround = Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 1f, Layers.Mask(LAYER_RAMP))
+        bool nearGround = SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, 1f, Layers.Mask(LAYER_RAMP))
             && hit.Distance < HEIGHT_TO_ENABLE_COLLIDER;
         m_railCollider.Enabled = !nearGround;
     }
@@ -168,7 +168,7 @@ public partial class CharacterBase
         m_trickCheckRoutine = null;
         if (!m_stateMachine.IsState(States.AIR))
             return;
-        if (!Physics.Raycast(Transform.Position, -Vector3.UnitY, ConfigParams.Instance.minHeightForTrick, Layers.Mask(LAYER_RAMP, LAYER_YARDSTICK)))
+        if (!SkaterRays.Cast(Transform.Position, -Vector3.UnitY, ConfigParams.Instance.minHeightForTrick, Layers.Mask(LAYER_RAMP, LAYER_YARDSTICK)))
             PlayTrick();
     }
 

@@ -174,7 +174,7 @@ public partial class CharacterBase : Behaviour
     {
         m_stateMachine = new StateMachine(States.COUNT);
         m_toAir = RequestAirAfterJump;
-        m_toMovement = Push;
+        m_toMovement = RequestMovement;
         m_slowDown = SlowDown;
         m_stopped = Stopped;
         m_crashStopped = CrashStopped;
@@ -252,7 +252,7 @@ public partial class CharacterBase : Behaviour
 
         if (m_hasReachedYardstick)
         {
-            if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_YARDSTICK)))
+            if (SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_YARDSTICK)))
                 m_startAirPos = hit.Point.Y;
         }
         else if (!m_stateMachine.IsState(States.AIR) && !m_stateMachine.IsState(States.JUMP))
@@ -311,6 +311,8 @@ public partial class CharacterBase : Behaviour
         if (m_stateMachine.IsState(States.WAIT) || m_stateMachine.IsState(States.MOVEMENT))
             m_stateMachine.SetState(States.MOVEMENT);
     }
+
+    private void RequestMovement() => m_stateMachine.SetState(States.MOVEMENT);
 
     /// <summary>Requests a state; it takes effect at the next frame update.</summary>
     public void RequestState(States state) => m_stateMachine.SetState(state);
@@ -384,7 +386,7 @@ public partial class CharacterBase : Behaviour
     public float RaycastHitRamp()
     {
         var origin = m_raycastRamp != null ? m_raycastRamp.Position : Transform.Position;
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_RAMP)))
+        if (!SkaterRays.Cast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_RAMP)))
             return float.PositiveInfinity;
         float d = hit.Distance;
         m_directionRotation = hit.Normal;

@@ -48,7 +48,7 @@ public sealed class ShadowFollower : Behaviour
         if (!m_canFollow || !m_followTransform.Exists())
             return;
         var origin = m_followTransform!.Position + m_originOffset;
-        if (!Physics.Raycast(origin, m_rayDir, out var hit, float.PositiveInfinity, m_layerMask))
+        if (!SkaterRays.Cast(origin, m_rayDir, out var hit, float.PositiveInfinity, m_layerMask))
             return;
         var p = hit.Point;
         Transform.Position = new Vector3(p.X, p.Y + MathX.Clamp(origin.Y - p.Y, 0f, m_maxYOffGround), p.Z);
