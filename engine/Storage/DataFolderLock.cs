@@ -53,7 +53,8 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException)
         {
-            problem = $"another Kerbflip is already running on the data folder '{full}' ({ex.Message})";
+            _ = ex;
+            problem = $"another Kerbflip is already running on the data folder '{full}' (close it, or name another folder with --data DIR)";
             return null;
         }
         catch (Exception ex) when (ex is UnauthorizedAccessException or FileNotFoundException or DirectoryNotFoundException)
