@@ -17,6 +17,7 @@ internal sealed class RenderWorld
     public readonly List<TrailRenderer> m_trails = new();
     public readonly List<LineRenderer> m_lines = new();
     public readonly List<ShadowDecal> m_decals = new();
+    public readonly List<SpriteRenderer> m_sprites = new();
     public readonly List<Camera> m_cameras = new();
     public readonly List<VirtualCamera> m_virtualCameras = new();
 
