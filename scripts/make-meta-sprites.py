@@ -57,3 +57,12 @@ def panel(x, y):
 write_png("assets/Sprites/Meta/Disc.png", 64, 64, disc)
 write_png("assets/Sprites/Meta/Coin.png", 64, 64, coin)
 write_png("assets/Sprites/Meta/Panel.png", 48, 48, panel)
+
+
+def glow(x, y):
+    # Brightest along the middle row (the best line), fading out fore and aft.
+    t = abs(y - 32) / 32
+    return (1, 0.85, 0.35, max(0.0, 1 - t) ** 1.6)
+
+
+write_png("assets/Sprites/Meta/Glow.png", 16, 64, glow)

@@ -8,6 +8,7 @@ using Kerbflip.Engine;
 public static class FinishZoneTemplates
 {
     public const string BEST_DISTANCE_MARKER = "Prefabs/Race/BestDistanceMarker";
+    public const string GLOW_TEXTURE = "Sprites/Meta/Glow.png";
 
     /// <summary>Width of the marker and its pane, world units (the run-out's width).</summary>
     public const float MARKER_WIDTH = 8f;
@@ -21,7 +22,7 @@ public static class FinishZoneTemplates
 
     private static readonly Color s_post = new(1f, 0.62f, 0.12f, 1f);
     private static readonly Color s_pane = new(0.65f, 0.9f, 1f, 0.5f);
-    private static readonly Color s_glow = new(1f, 0.75f, 0.2f, 0f);
+    private static readonly Color s_glow = new(1f, 1f, 1f, 0f);
 
     public static void Register()
     {
@@ -35,7 +36,15 @@ public static class FinishZoneTemplates
         Part(root, "PostLeft", new Vector3(-half - 0.2f, PANE_HEIGHT / 2f + 0.25f, 0f), new Vector3(0.4f, PANE_HEIGHT + 0.5f, 0.4f), MeshFactory.Box(), s_post);
         Part(root, "PostRight", new Vector3(half + 0.2f, PANE_HEIGHT / 2f + 0.25f, 0f), new Vector3(0.4f, PANE_HEIGHT + 0.5f, 0.4f), MeshFactory.Box(), s_post);
         Part(root, "Banner", new Vector3(0f, PANE_HEIGHT + 0.5f, 0f), new Vector3(MARKER_WIDTH + 0.8f, 0.5f, 0.3f), MeshFactory.Box(), s_post);
-        var gradient = Part(root, "Gradient", new Vector3(0f, 0.03f, 0f), Vector3.One, MeshFactory.Plane(MARKER_WIDTH, 2f), s_glow);
+        // The glow lies on the floor across the run-out, along the best line.
+        var gradientObject = new SceneObject("Gradient");
+        gradientObject.Transform.SetParent(root.Transform, false);
+        gradientObject.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        gradientObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var gradient = gradientObject.AddComponent<SpriteRenderer>();
+        gradient.TexturePath = GLOW_TEXTURE;
+        gradient.Size = new Vector2(MARKER_WIDTH + 1f, 3f);
+        gradient.Color = s_glow;
 
         var glassObject = new SceneObject("Glass");
         glassObject.Transform.SetParent(root.Transform, false);
@@ -87,7 +96,7 @@ public static class FinishZoneTemplates
         glass.BreakableGlass = shards;
         glass.GlassToApplyForce = centre;
         glass.GlassParticles = particles;
-        glass.Gradient = gradient.GetComponent<MeshRenderer>();
+        glass.Gradient = gradient;
         return root;
     }
 

@@ -25,7 +25,7 @@ public sealed class Glass : Behaviour
     private SceneObject? m_fakeGlass;
     private ParticleSystem? m_glassParticles;
     private Rigidbody? m_glassToApplyForce;
-    private MeshRenderer? m_gradient;
+    private SpriteRenderer? m_gradient;
     private List<Rigidbody> m_glassRigidbody = new();
     private List<Material> m_fakeGlassMaterial = new();
     private SceneObject? m_player;
@@ -46,7 +46,7 @@ public sealed class Glass : Behaviour
     public Rigidbody? GlassToApplyForce { get => m_glassToApplyForce; set => m_glassToApplyForce = value; }
 
     /// <summary>The marker's glow, whose alpha rises as the player comes near.</summary>
-    public MeshRenderer? Gradient { get => m_gradient; set => m_gradient = value; }
+    public SpriteRenderer? Gradient { get => m_gradient; set => m_gradient = value; }
 
     /// <summary>True once the player broke through.</summary>
     public bool Broken => m_broken;
@@ -84,7 +84,7 @@ public sealed class Glass : Behaviour
         if (m_fakeGlassMaterial.Count > 0)
             m_fakeGlassMaterial[0].AutoLerpAlphaTo(0f, END_ALPHA, lerpTime, QVEase.Type.IN_OUT_SINE);
         if (m_gradient.Exists())
-            AutoExtensions.AutoLerpTo(m_gradient!.Material.Color.A, 1f, lerpTime, LerpGradientColor);
+            AutoExtensions.AutoLerpTo(m_gradient!.Color.A, 1f, lerpTime, LerpGradientColor);
     }
 
     // Only after a break, and only up to 1: the recovery never fights other users of the time scale.
@@ -135,7 +135,7 @@ public sealed class Glass : Behaviour
     public void LerpGradientColor(float alpha)
     {
         if (m_gradient.Exists())
-            SetAlpha(m_gradient!.Material, alpha);
+            m_gradient!.Color = m_gradient.Color.WithAlpha(alpha);
     }
 
     /// <summary>Every shard falls.</summary>

@@ -32,7 +32,7 @@ public sealed class GlassTests : FinishZoneTest
         Seconds(0.7f);
 
         Assert.Equal(Glass.END_ALPHA, Pane.Color.A, 0.01f);
-        Assert.Equal(1f, m_glass.Gradient!.Material.Color.A, 0.01f);
+        Assert.Equal(1f, m_glass.Gradient!.Color.A, 0.01f);
     }
 
     [Fact]
