@@ -32,7 +32,7 @@ public static class Program
         try
         {
             var desktop = options.Desktop;
-            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, desktop));
+            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, options));
             // A start-up that stopped part way leaves the game without its later services: not a success.
             return code == 0 && Bootstrap.FailedStep != null ? DesktopRunner.EXIT_START_FAILED : code;
         }
@@ -44,8 +44,9 @@ public static class Program
     }
 
     /// <summary>Registers the game's content on the host and loads the first scene.</summary>
-    private static void Compose(Host host, DesktopFrameSystem? frame, DesktopOptions options)
+    private static void Compose(Host host, DesktopFrameSystem? frame, ProgramOptions program)
     {
+        var options = program.Desktop;
         DesktopRendering.Install(host, frame);
         frame?.AddPass(new FrameCounterPass());
         if (frame != null)
@@ -55,5 +56,7 @@ public static class Program
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
         SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
+        if (program.Bot)
+            QVTools.Bot.ReferenceBot.Create(options.Seed ?? 0, Console.Out.WriteLine);
     }
 }

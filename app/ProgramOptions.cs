@@ -15,9 +15,14 @@ public sealed class ProgramOptions
     /// <summary>"--help": print the options and scenes, run nothing.</summary>
     public bool Help { get; set; }
 
+    /// <summary>"--bot": the reference bot plays race after race, printing a line per race.</summary>
+    public bool Bot { get; set; }
+
     public static IReadOnlyList<CommandOption<ProgramOptions>> Table { get; } =
     [
         new("--help", null, "show these options and the scene names, then exit", (o, _) => o.Help = true),
+        new("--bot", null, "the reference bot plays race after race (start screen, race, claim), one line per race on stdout",
+            (o, _) => o.Bot = true),
         .. DesktopOptions.Table.Select(option => option.Lift<ProgramOptions>(o => o.Desktop)),
     ];
 

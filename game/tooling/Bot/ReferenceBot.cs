@@ -1,0 +1,178 @@
+using System.Globalization;
+using Kerbflip.Engine;
+using QVGameplay;
+using QVTools.Recorder;
+using QVUserInterface;
+using Screen = QVUserInterface.Screen;
+
+namespace QVTools.Bot;
+
+/// <summary>
+/// Plays race after race unattended, as a person would: it taps the start screen once the game is ready, rides
+/// each race with a <see cref="RaceBot"/> of the reference policy, claims the reward on the level-complete screen,
+/// and goes on past the big-head and fail screens, each after <see cref="SCREEN_DELAY"/> seconds of real time on
+/// screen. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
+/// bank 310"). A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
+/// races. Kept across scene loads; main thread only.
+/// </summary>
+public sealed class ReferenceBot : Behaviour
+{
+    /// <summary>Seconds a screen shows before the bot acts on it.</summary>
+    public const float SCREEN_DELAY = 0.6f;
+
+    private int m_seed;
+    private int m_races;
+    private RaceBot? m_rider;
+    private Screen? m_screen;
+    private float m_onScreen;
+    private bool m_pressing;
+    private int m_raceLevel;
+    private int m_coins;
+    private int m_feet;
+    private bool m_won;
+    private bool m_finished;
+    private bool m_failed;
+    private bool m_subscribed;
+
+    /// <summary>Seeds the riders; set before the first race.</summary>
+    public int Seed { get => m_seed; set => m_seed = value; }
+
+    /// <summary>Where the race lines go; none by default.</summary>
+    public Action<string>? Report { get; set; }
+
+    /// <summary>Races reported so far.</summary>
+    public int Races => m_races;
+
+    /// <summary>Creates the bot on its own object, kept across scene loads.</summary>
+    public static ReferenceBot Create(int seed, Action<string>? report)
+    {
+        var obj = new SceneObject("ReferenceBot");
+        EngineObject.KeepAcrossLoads(obj);
+        var bot = obj.AddComponent<ReferenceBot>();
+        bot.Seed = seed;
+        bot.Report = report;
+        return bot;
+    }
+
+    protected override void Awake()
+    {
+        GameplayEvents.GameStarted += OnGameStarted;
+        GameplayEvents.PickedCoin += OnPickedCoin;
+        GameplayEvents.DistanceTravelled += OnDistance;
+        GameplayEvents.YardstickAnalytics += OnResult;
+        GameplayEvents.LevelComplete += OnLevelComplete;
+        GameplayEvents.RestartedGame += OnRestarted;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed)
+            return;
+        GameplayEvents.GameStarted -= OnGameStarted;
+        GameplayEvents.PickedCoin -= OnPickedCoin;
+        GameplayEvents.DistanceTravelled -= OnDistance;
+        GameplayEvents.YardstickAnalytics -= OnResult;
+        GameplayEvents.LevelComplete -= OnLevelComplete;
+        GameplayEvents.RestartedGame -= OnRestarted;
+        m_subscribed = false;
+    }
+
+    protected override void Update()
+    {
+        // A press is released in the frame after it, like a quick tap.
+        if (m_pressing)
+        {
+            m_pressing = false;
+            TouchArea.SendInputEvent(TouchArea.PressType.UP);
+        }
+        var screen = ScreenManager.Exist ? ScreenManager.Instance!.GetCurrentScreen() : null;
+        if (screen != m_screen)
+        {
+            m_screen = screen;
+            m_onScreen = 0f;
+        }
+        m_onScreen += Time.UnscaledDeltaTime;
+        if (!screen.Exists() || m_onScreen < SCREEN_DELAY)
+            return;
+        if (Act(screen!))
+            m_onScreen = 0f;
+    }
+
+    // What a person would tap on this screen; true when the bot did something (it waits again before the next tap).
+    private bool Act(Screen screen)
+    {
+        switch (screen)
+        {
+            case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending:
+                m_pressing = true;
+                TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+                return true;
+            case LevelCompleteScreen complete when !complete.HasClaimed:
+                complete.Claim();
+                return true;
+            case BigHeadModeScreen bigHead:
+                bigHead.Continue();
+                return true;
+            case LevelFailedScreen failed:
+                m_failed = true;
+                failed.LevelFailed();
+                return true;
+            case GameOverScreen over:
+                over.ResetGame();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void OnGameStarted()
+    {
+        m_raceLevel = QVCore.Veltrum.GameCore.ProgressManager.GetCurrentLevel();
+        m_coins = 0;
+        m_feet = 0;
+        m_won = false;
+        m_finished = false;
+        m_failed = false;
+        StopRider();
+        m_rider = SceneObject.AddComponent<RaceBot>();
+        m_rider.Policy = RaceBotPolicy.Reference;
+        m_rider.Seed = unchecked(m_seed * 7919 + m_races);
+    }
+
+    private void OnPickedCoin(System.Numerics.Vector3 position) => m_coins++;
+
+    private void OnDistance(int feet) => m_feet = feet;
+
+    private void OnResult(int distance, bool chestUnlocked, bool personalBest, bool won) => m_won = won;
+
+    private void OnLevelComplete()
+    {
+        m_finished = true;
+        StopRider();
+    }
+
+    // The restart comes after the reward was banked (or after the fail screen): the race is over.
+    private void OnRestarted()
+    {
+        if (!m_finished && !m_failed)
+            return;
+        StopRider();
+        m_races++;
+        long bank = SimpleBank.Instance?.Money ?? 0;
+        string level = (m_raceLevel + 1).ToString(CultureInfo.InvariantCulture);
+        string outcome = m_finished
+            ? string.Create(CultureInfo.InvariantCulture, $"winner {(m_won ? "player" : "opponent")}, distance {m_feet} ft")
+            : "failed";
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"race: level {level}, {outcome}, coins {m_coins}, bank {bank}"));
+        m_finished = false;
+        m_failed = false;
+    }
+
+    private void StopRider()
+    {
+        if (m_rider.Exists())
+            EngineObject.Destroy(m_rider);
+        m_rider = null;
+    }
+}
