@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (RecordGhostsCommand.Matches(args))
+            return RecordGhostsCommand.Run(args);
         DesktopOptions options;
         try
         {
