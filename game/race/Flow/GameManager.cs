@@ -213,8 +213,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private void LoadStage()
     {
         var levels = LevelManager.Instance;
-        if (levels == null)
+        if (levels == null || !GameCoreCheck.Registered())
         {
+            if (levels != null)
+                Log.Error("GameManager: start-up has not registered the game core; no stage loads.");
             m_loadPending = false;
             return;
         }

@@ -48,6 +48,9 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
 
     public Vector3 LastScenarioStartlPosition => m_lastScenarioStartPosition;
 
+    /// <summary>The key of the scenario being loaded last (its roots register under it).</summary>
+    public string CurrentLoadingStage => m_currentLoadingStage;
+
     /// <summary>Keys of the scenarios loaded and not yet unloaded.</summary>
     public IReadOnlyCollection<string> LoadedScenarios => m_loadedSceneNames.Keys;
 
