@@ -13,6 +13,7 @@ public static class GameComposition
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         RaceStageContent.Register();
+        SkaterContent.Register();
         RaceHudContent.Register();
     }
 }

@@ -34,11 +34,21 @@ public partial class CharacterBase
         }
         RaycastRail();
         m_railMagnitude += config.railIncreaseValue / dt;
-        var step = RailDirection(m_directionRotation) * m_railMagnitude * dt * m_boostSpeed;
-        float vy = MathF.Max(step.Y, MIN_RAIL_DOWN_SPEED);
-        float vz = MathF.Min(config.maxForwardVelocity, MathF.Max(config.minForwardVelocity, step.Z));
         if (m_isOnRail)
-            m_rigidbody.Velocity = new Vector3(step.X, vy - FORCE_ONTO_RAIL_MULTIPLIER * m_distAboveRail, vz);
+            m_rigidbody.Velocity = RailVelocity(m_directionRotation, m_railMagnitude * dt * m_boostSpeed, m_distAboveRail, config.minForwardVelocity, config.maxForwardVelocity);
+    }
+
+    /// <summary>
+    /// The grind's velocity: <paramref name="speed"/> along the rail (<see cref="RailDirection"/>), its fall
+    /// held to <see cref="MIN_RAIL_DOWN_SPEED"/> and its forward part to [min, max], minus a spring of
+    /// <see cref="FORCE_ONTO_RAIL_MULTIPLIER"/> per unit of height above the rail.
+    /// </summary>
+    public static Vector3 RailVelocity(Vector3 normal, float speed, float distAboveRail, float minForward, float maxForward)
+    {
+        var step = RailDirection(normal) * speed;
+        float vy = MathF.Max(step.Y, MIN_RAIL_DOWN_SPEED);
+        float vz = MathF.Min(maxForward, MathF.Max(minForward, step.Z));
+        return new Vector3(step.X, vy - FORCE_ONTO_RAIL_MULTIPLIER * distAboveRail, vz);
     }
 
     /// <summary>Along a rail with this surface normal: the normal turned 90° about x (world forward for a level rail).</summary>

@@ -268,11 +268,15 @@ public partial class CharacterBase : Behaviour
         m_stateMachine.FixedUpdate();
     }
 
-    /// <summary>Slides the model toward the rail offset while a rail is predicted, back otherwise, at <c>railXLerpSpeed</c> units per second.</summary>
+    /// <summary>
+    /// Slides the model toward the rail offset while a rail is predicted or ground, back otherwise, at
+    /// <c>railXLerpSpeed</c> units per second.
+    /// </summary>
     protected void UpdateModelOffset(float deltaTime)
     {
         float step = ConfigParams.Instance.railXLerpSpeed * deltaTime;
-        m_currentModelPos += m_isGoingToRail ? -step : step;
+        // The prediction ends when the air does; on the rail itself the model stays over it.
+        m_currentModelPos += m_isGoingToRail || m_isOnRail ? -step : step;
         m_currentModelPos = MathX.Clamp(m_currentModelPos, RAIL_OFFSET, 0f);
         if (m_model != null)
         {

@@ -191,7 +191,7 @@ public sealed class CharacterPlayer : CharacterBase
         {
             m_isBoosting = true;
             GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.BOOST);
-            m_boostSpeed = (triggerBoost ? config.boostTriggerAmount : config.boostMultSpeed) * Time.FixedDeltaTime;
+            m_boostSpeed = BoostMultiplier(triggerBoost);
             m_boostModeParticles?.SetActive(true);
             if (m_boostHaptics != null)
                 StopRoutine(m_boostHaptics);
@@ -214,6 +214,33 @@ public sealed class CharacterPlayer : CharacterBase
                 trail.Emitting = true;
             GameplayEvents.SendBoostModeActive(false);
         }
+    }
+
+    /// <summary>
+    /// The boost multiplier of a pad (<c>boostTriggerAmount</c>) or of the full bar (<c>boostMultSpeed</c>), each
+    /// × the fixed step; never below 1, so a mistuned asset cannot make boosting slow the skater down.
+    /// </summary>
+    public static float BoostMultiplier(bool pad)
+    {
+        var config = ConfigParams.Instance;
+        return MathF.Max(1f, (pad ? config.boostTriggerAmount : config.boostMultSpeed) * Time.FixedDeltaTime);
+    }
+
+    /// <summary>True when both boost multipliers of the tuning are at least 1 at the current fixed step; logs an error otherwise.</summary>
+    public static bool CheckBoostTuning()
+    {
+        var config = ConfigParams.Instance;
+        float dt = Time.FixedDeltaTime;
+        if (config.boostMultSpeed * dt >= 1f && config.boostTriggerAmount * dt >= 1f)
+            return true;
+        Log.Error($"Boost tuning slows the skater down at a {dt} s step: boostMultSpeed {config.boostMultSpeed}, boostTriggerAmount {config.boostTriggerAmount} (each × the step must be at least 1); boosting uses 1.");
+        return false;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        CheckBoostTuning();
     }
 
     /// <summary>Extra booster-platform bonus for the current level: <c>increaseYardstickBoostBy</c> × the 0-based level.</summary>

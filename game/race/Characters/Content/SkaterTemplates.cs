@@ -10,6 +10,8 @@ using Kerbflip.Engine;
 public static class SkaterTemplates
 {
     public const string PLAYER = "Characters/Player";
+    /// <summary>The opponent's character; registered by the opponent's own content.</summary>
+    public const string OPPONENT = "Characters/Opponent";
     public const string SHADOW = "Characters/Shadow";
     public const string LOOSE_BOARD = "Characters/SkateLoose";
     public const string PLAYER_MODEL = "Characters/Models/Player";

@@ -22,25 +22,62 @@ public abstract class RaceFixture : EngineTest
         new BootHarness(Host).BootAndStart();
         World = Host.GetSystem<PhysicsWorld>() ?? Host.AddSystem(new PhysicsWorld());
         Time.FixedDeltaTime = STEP;
-        DefineLayer(8, CharacterBase.LAYER_RAMP);
-        DefineLayer(9, CharacterBase.LAYER_RAIL);
-        DefineLayer(10, CharacterBase.LAYER_YARDSTICK);
-        DefineLayer(11, SkaterTemplates.LAYER_CHARACTER);
+        if (Layers.NameToLayer(TagsAndLayers.LAYER_RAMP) < 0)
+            TagsAndLayers.Define();
         int character = Layers.NameToLayer(SkaterTemplates.LAYER_CHARACTER);
         Physics.SetLayerCollision(character, character, false);
         SkaterTemplates.Register();
+        Templates.Register(PROBE, () =>
+        {
+            var probe = new ProbeCharacter();
+            var root = SkaterTemplates.BuildRacer(probe, "Probe", SkaterTemplates.TAG_AI);
+            var model = Templates.Instantiate(SkaterTemplates.OPPONENT_MODEL_PREFIX + SkaterLook.Opponents[0].Id, probe.m_model)!;
+            probe.m_crown = model.GetComponent<CharacterModel>()!.crown;
+            return root;
+        });
         EngineRandom.Seed(1234);
+    }
+
+    private const string PROBE = "Tests/ProbeCharacter";
+
+    /// <summary>
+    /// Replaces the tuning asset by the packaged one with <paramref name="overrides"/> (field, value); call before
+    /// anything reads the tuning.
+    /// </summary>
+    protected void UseConfig(params (string Field, double Value)[] overrides)
+    {
+        var table = System.Text.Json.Nodes.JsonNode.Parse(Host.Assets.LoadText("Configs/ConfigParams")!)!.AsObject();
+        foreach (var (field, value) in overrides)
+            table[field] = value;
+        Host.Assets.RegisterText("Configs/ConfigParams", table.ToJsonString());
+    }
+
+    /// <summary>A bare character from its template on the ground at <paramref name="z"/>, in WAIT.</summary>
+    protected ProbeCharacter SpawnProbe(float z = 1f, float ground = 0f, float x = 0f)
+    {
+        var obj = Templates.Instantiate(PROBE, new Vector3(x, ground + SkaterTemplates.BALL_RADIUS, z), Quaternion.Identity)!;
+        Host.Step(FRAME);
+        Host.Step(FRAME);
+        return obj.GetComponent<ProbeCharacter>()!;
+    }
+
+    /// <summary>The distinct states seen at the end of each of <paramref name="frames"/> frames, in order.</summary>
+    protected List<CharacterBase.States> StatesOver(CharacterBase character, int frames, Action<int>? beforeFrame = null)
+    {
+        var seen = new List<CharacterBase.States>();
+        for (int i = 0; i < frames; i++)
+        {
+            beforeFrame?.Invoke(i);
+            Host.Step(FRAME);
+            if (seen.Count == 0 || seen[^1] != character.CurrentState)
+                seen.Add(character.CurrentState);
+        }
+        return seen;
     }
 
     protected PhysicsWorld World { get; }
 
     protected static int Layer(string name) => Layers.NameToLayer(name);
-
-    private static void DefineLayer(int index, string name)
-    {
-        if (Layers.NameToLayer(name) < 0)
-            Layers.Define(index, name);
-    }
 
     /// <summary>Welded ground following <paramref name="height"/>(z) from z = <paramref name="z0"/> to <paramref name="z1"/>, on "Ramp".</summary>
     protected static SceneObject Ground(float z0, float z1, Func<float, float> height, float cell = 0.5f, string name = "Ground")

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Kerbflip.Engine;
+
+/// <summary>
+/// Puts the skaters into the game: registers their templates and places the racers on every stage's
+/// spawn: the player at its start marker, and the opponent at its own when an opponent template
+/// (<see cref="SkaterTemplates.OPPONENT"/>) is registered. Racers live in the stage's scene, so a stage
+/// reload replaces them.
+/// </summary>
+public static class SkaterContent
+{
+    public static void Register()
+    {
+        SkaterTemplates.Register();
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, PlaceRacers);
+    }
+
+    private static void PlaceRacers(ChunkDecoration decoration)
+    {
+        var spawn = decoration.Target;
+        Place(spawn, TrackMarker.MarkerKind.PLAYER_START, SkaterTemplates.PLAYER);
+        if (Templates.Has(SkaterTemplates.OPPONENT))
+            Place(spawn, TrackMarker.MarkerKind.AI_START, SkaterTemplates.OPPONENT);
+    }
+
+    private static void Place(SceneObject spawn, TrackMarker.MarkerKind kind, string template)
+    {
+        var at = spawn.Transform;
+        foreach (var marker in spawn.GetComponentsInChildren<TrackMarker>(true))
+        {
+            if (marker.Kind == kind)
+            {
+                at = marker.Transform;
+                break;
+            }
+        }
+        var position = at.Position + new Vector3(0f, SkaterTemplates.BALL_RADIUS, 0f);
+        Templates.Instantiate(template, position, Quaternion.Identity, spawn.Transform);
+    }
+}
