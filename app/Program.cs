@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (RecordGhostsCommand.Matches(args))
+            return RecordGhostsCommand.Run(args);
         ProgramOptions options;
         try
         {

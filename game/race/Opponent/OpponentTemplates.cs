@@ -8,7 +8,7 @@ using QVGameplay;
 /// </summary>
 public static class OpponentTemplates
 {
-    public const string OPPONENT = "Characters/Opponent";
+    public const string OPPONENT = SkaterTemplates.OPPONENT;
 
     public static void Register() => Templates.Register(OPPONENT, BuildOpponent);
 

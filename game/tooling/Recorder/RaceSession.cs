@@ -83,7 +83,10 @@ public sealed class RaceSession
         bot.Player = player;
         RaceRecorder? recorder = record ? player.SceneObject.AddComponent<RaceRecorder>() : null;
 
-        GameManager.Instance!.StartGame();
+        if (GameManager.Exist)
+            GameManager.Instance!.StartGame();
+        else
+            GameplayEvents.SendGameStartedEvent();
         if (!useDifficultyPick)
             opponent?.SetGhostData(opponentRecording);
         recorder?.Begin();
