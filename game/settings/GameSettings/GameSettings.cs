@@ -1,6 +1,6 @@
 namespace QVGameSettings.GameSettings;
 
-/// <summary>The remotely delivered settings document. Its sections and their defaults come with the settings document.</summary>
+/// <summary>The remotely delivered settings document; it has no sections here.</summary>
 public class GameSettings
 {
 }

@@ -1,6 +1,6 @@
 namespace QVServer.Requests;
 
-/// <summary>The back end's consent record of the player. Its consents come with the server document records.</summary>
+/// <summary>The back end's consent record of the player; it holds no consents here.</summary>
 public class GDPRConsentRecord
 {
 }
