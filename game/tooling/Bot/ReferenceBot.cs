@@ -11,7 +11,7 @@ namespace QVTools.Bot;
 /// Plays race after race unattended, as a person would: it taps the start screen once the game is ready, rides
 /// each race with a <see cref="RaceBot"/> of the reference policy, claims the reward on the level-complete screen,
 /// and goes on past the big-head and fail screens, each after <see cref="SCREEN_DELAY"/> seconds of real time on
-/// screen. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
+/// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
 /// bank 310"). A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
 /// races. Kept across scene loads; main thread only.
 /// </summary>
@@ -19,6 +19,9 @@ public sealed class ReferenceBot : Behaviour
 {
     /// <summary>Seconds a screen shows before the bot acts on it.</summary>
     public const float SCREEN_DELAY = 0.6f;
+
+    /// <summary>Seconds in a race without a metre of headway before the bot gives it up with the restart button.</summary>
+    public const float STUCK_SECONDS = 20f;
 
     private int m_seed;
     private int m_races;
@@ -32,6 +35,9 @@ public sealed class ReferenceBot : Behaviour
     private bool m_won;
     private bool m_finished;
     private bool m_failed;
+    private bool m_gaveUp;
+    private float m_bestZ;
+    private float m_stuckFor;
     private bool m_subscribed;
 
     /// <summary>Seeds the riders; set before the first race.</summary>
@@ -121,9 +127,31 @@ public sealed class ReferenceBot : Behaviour
             case GameOverScreen over:
                 over.ResetGame();
                 return true;
+            case GameScreen race when Stuck():
+                m_gaveUp = true;
+                race.OnRestartPressed();
+                return true;
             default:
                 return false;
         }
+    }
+
+    // A skater that stopped short of the finish zone and does not fall: a person would restart.
+    private bool Stuck()
+    {
+        var player = CharacterManager.Exist ? CharacterManager.Instance!.player : null;
+        if (!player.Exists() || m_finished || player!.IsInYardstick)
+            return false;
+        float z = player.Transform.Position.Z;
+        if (z > m_bestZ + 1f)
+        {
+            m_bestZ = z;
+            m_stuckFor = 0f;
+            return false;
+        }
+        m_stuckFor += m_onScreen;
+        m_onScreen = 0f;
+        return m_stuckFor >= STUCK_SECONDS;
     }
 
     private void OnGameStarted()
@@ -134,6 +162,9 @@ public sealed class ReferenceBot : Behaviour
         m_won = false;
         m_finished = false;
         m_failed = false;
+        m_gaveUp = false;
+        m_bestZ = float.NegativeInfinity;
+        m_stuckFor = 0f;
         StopRider();
         m_rider = SceneObject.AddComponent<RaceBot>();
         m_rider.Policy = RaceBotPolicy.Reference;
@@ -155,7 +186,7 @@ public sealed class ReferenceBot : Behaviour
     // The restart comes after the reward was banked (or after the fail screen): the race is over.
     private void OnRestarted()
     {
-        if (!m_finished && !m_failed)
+        if (!m_finished && !m_failed && !m_gaveUp)
             return;
         StopRider();
         m_races++;
@@ -163,10 +194,11 @@ public sealed class ReferenceBot : Behaviour
         string level = (m_raceLevel + 1).ToString(CultureInfo.InvariantCulture);
         string outcome = m_finished
             ? string.Create(CultureInfo.InvariantCulture, $"winner {(m_won ? "player" : "opponent")}, distance {m_feet} ft")
-            : "failed";
+            : m_gaveUp ? "gave up" : "failed";
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"race: level {level}, {outcome}, coins {m_coins}, bank {bank}"));
         m_finished = false;
         m_failed = false;
+        m_gaveUp = false;
     }
 
     private void StopRider()

@@ -1,32 +1,149 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
-using Xunit.Abstractions;
+using QVCore;
+using QVGameplay;
 
 namespace Kerbflip.Tests.Game.Meta;
 
+/// <summary>
+/// The main road, headless and seeded, with the reference bot: boot, start screen, touch, race, finish zone,
+/// level complete, claim, restart, the next level, through level 10 and the one-time big-head screen; a program
+/// restart on the same save file; the same seed twice.
+/// </summary>
 [Collection("Engine")]
-public sealed class MainRoadTests
+public sealed partial class MainRoadTests : IDisposable
 {
-    private readonly ITestOutputHelper m_out;
+    private const int SEED = 11;
 
-    public MainRoadTests(ITestOutputHelper output)
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "kerbflip-mainroad-" + Guid.NewGuid().ToString("N"));
+    private readonly ILogSink m_previousSink = Log.Sink;
+
+    public MainRoadTests()
     {
-        m_out = output;
+        Directory.CreateDirectory(m_folder);
+        Log.Sink = new RecordingLogSink();
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = m_previousSink;
+        Directory.Delete(m_folder, recursive: true);
+    }
+
+    private sealed record Race(int Level, bool Finished, bool Won, int Feet, int Coins, long Bank);
+
+    [GeneratedRegex(@"^race: level (\d+), (?:winner (player|opponent), distance (\d+) ft|failed|gave up), coins (\d+), bank (-?\d+)$")]
+    private static partial Regex RaceLine();
+
+    private static Race Parse(string line)
+    {
+        var m = RaceLine().Match(line);
+        Assert.True(m.Success, line);
+        int Int(int group) => m.Groups[group].Success ? int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : 0;
+        return new Race(Int(1), m.Groups[2].Success, m.Groups[2].Value == "player", Int(3), Int(4), long.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Plays from a fresh boot until the first race of level 11 is reported (past the big-head screen).</summary>
+    private static (List<string> Lines, List<string> Screens) PlayThroughLevel10(MainRoad road)
+    {
+        bool reached = false;
+        for (int races = 1; races < 60 && !reached; races++)
+        {
+            Assert.True(road.PlayRaces(races), $"race {races} never finished: {string.Join(" | ", road.Lines)}");
+            reached = Parse(road.Lines[^1]).Level == 11;
+        }
+        Assert.True(reached);
+        return (road.Lines.ToList(), road.Screens.ToList());
     }
 
     [Fact]
-    public void Probe()
+    public void The_bot_plays_the_main_road_through_level_10_and_the_big_head_screen_once_and_a_restart_keeps_its_progress()
     {
-        using var road = new MainRoad(3);
-        int completes = 0;
-        GameplayEvents.LevelComplete += () => { completes++; m_out.WriteLine($"LevelComplete at {Kerbflip.Engine.Time.FrameCount} " + string.Join("; ", Kerbflip.Engine.EngineObject.FindObjectsOfType<CharacterPlayer>(true).Select(p => p.SceneObject.Scene?.Name + " root " + p.Transform.Root.SceneObject.Name + " at " + p.Transform.Position + " fin " + p.Finished))); };
-        road.PlayRaces(1);
-        for (int i = 0; i < 400; i++) { road.Host.Step(MainRoad.FRAME); }
-        foreach (var p in Kerbflip.Engine.EngineObject.FindObjectsOfType<CharacterPlayer>(true))
-            m_out.WriteLine($"player {p.GetHashCode()} scene {p.SceneObject.Scene?.GetHashCode()} {p.SceneObject.Scene?.Name} loaded {p.SceneObject.Scene?.IsLoaded} parent {p.Transform.Parent?.SceneObject.Name} at {p.Transform.Position} state {p.CurrentState}");
-        foreach (var r in Kerbflip.Engine.EngineObject.FindObjectsOfType<SceneRoot>(true))
-            m_out.WriteLine($"root {r.SceneObject.Name} scene {r.SceneObject.Scene?.GetHashCode()} at {r.Transform.Position}");
-        road.PlayRaces(3);
-        foreach (var l in road.Lines) m_out.WriteLine(l);
-        m_out.WriteLine(string.Join(" > ", road.Screens));
+        string file = Path.Combine(m_folder, "prefs.json");
+        List<string> lines;
+        List<string> screens;
+        long bank;
+        int best;
+        int difficulty;
+        int level;
+        using (var road = new MainRoad(SEED, new FileKeyValueStore(file)))
+        {
+            (lines, screens) = PlayThroughLevel10(road);
+            bank = SimpleBank.Instance!.Money;
+            best = Quovel.GetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE);
+            difficulty = Quovel.GetInt(BucketGameplay.CURRENT_DIFFICULTY, 1);
+            level = Veltrum.GameCore.ProgressManager.GetCurrentLevel();
+            Assert.True(Quovel.GetBool(BucketGameplay.BIG_HEAD_MODE_UNLOCKED));
+            Assert.True(Quovel.GetBool(BucketGameplay.BIG_HEAD_MODE_ENABLED));
+            road.Host.SendPause(true);
+            road.Host.SendQuit();
+        }
+
+        // The road: start, race, result, back to start; the big-head screen comes once, after level 10's result.
+        Assert.Equal(new[] { "StartScreen", "GameScreen" }, screens.Take(2));
+        Assert.Single(screens, s => s == nameof(BigHeadModeScreen));
+        int bigHead = screens.IndexOf(nameof(BigHeadModeScreen));
+        Assert.Equal(nameof(LevelCompleteScreen), screens[bigHead - 1]);
+        Assert.Equal(nameof(StartScreen), screens[bigHead + 1]);
+
+        // Each race's line: levels climb one per finished race, the bank grows by the coins plus the reward.
+        var races = lines.Select(Parse).ToList();
+        var config = ConfigParams.Instance ?? new ConfigParams();
+        long before = 0;
+        int expectedLevel = 1;
+        foreach (var race in races)
+        {
+            Assert.Equal(expectedLevel, race.Level);
+            long reward = race.Bank - before - race.Coins;
+            if (race.Finished)
+            {
+                Assert.Contains(reward, new long[] { config.winEarnings, config.winEarnings + config.personalBestEarnings,
+                    config.winEarnings + config.chestEarnings, config.winEarnings + config.personalBestEarnings + config.chestEarnings });
+                Assert.True(race.Feet >= 0);
+                expectedLevel++;
+            }
+            else
+            {
+                Assert.Equal(0, reward);
+            }
+            before = race.Bank;
+        }
+        Assert.Equal(before, bank);
+        Assert.True(best > 0);
+        Assert.Equal(races[^1].Finished ? 11 : 10, level);
+
+        // The program again on the same save file: the bank, the best distance, the difficulty and the level are back.
+        using (var again = new MainRoad(SEED + 1, new FileKeyValueStore(file)))
+        {
+            // Up to the start screen over the loaded stage.
+            Assert.True(again.Host.RunUntil(() => EngineObject.FindObjectOfType<Yardstick>() != null && !GameManager.Instance!.IsLoadPending, 3000, MainRoad.FRAME));
+            Assert.Equal(bank, SimpleBank.Instance!.Money);
+            Assert.Equal(best, Quovel.GetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE));
+            Assert.Equal(difficulty, Quovel.GetInt(BucketGameplay.CURRENT_DIFFICULTY, 1));
+            Assert.Equal(level, Veltrum.GameCore.ProgressManager.GetCurrentLevel());
+            // The marker stands at the saved best; the big-head screen does not come again.
+            var zone = EngineObject.FindObjectOfType<Yardstick>();
+            Assert.NotNull(zone?.BestDistancePanel);
+            Assert.True(again.PlayRaces(2), string.Join(" > ", again.Screens) + " | " + string.Join(" | ", again.Lines));
+            Assert.Equal(level + 1, Parse(again.Lines[0]).Level);
+            Assert.DoesNotContain(nameof(BigHeadModeScreen), again.Screens);
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_races()
+    {
+        List<string> first;
+        using (var road = new MainRoad(SEED))
+        {
+            Assert.True(road.PlayRaces(4));
+            first = road.Lines.ToList();
+        }
+        using var second = new MainRoad(SEED);
+        Assert.True(second.PlayRaces(4));
+
+        Assert.Equal(first, second.Lines);
     }
 }
