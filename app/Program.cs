@@ -61,6 +61,16 @@ public static class Program
         DiagnosticScenes.Register(host);
         SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
         if (program.Bot)
-            QVTools.Bot.ReferenceBot.Create(options.Seed ?? 0, Console.Out.WriteLine);
+        {
+            var bot = QVTools.Bot.ReferenceBot.Create(options.Seed ?? 0, Console.Out.WriteLine);
+            bot.StopAt = program.BotStop;
+            // The moment's own frame is the one saved.
+            bot.Stop = () =>
+            {
+                if (frame != null && options.Screenshot != null)
+                    frame.CapturePath = options.Screenshot;
+                host.RequestQuit();
+            };
+        }
     }
 }

@@ -18,11 +18,18 @@ public sealed class ProgramOptions
     /// <summary>"--bot": the reference bot plays race after race, printing a line per race.</summary>
     public bool Bot { get; set; }
 
+    /// <summary>"--bot-stop MOMENT": with the bot, quit at that moment (for a screenshot); null runs on.</summary>
+    public string? BotStop { get; set; }
+
     public static IReadOnlyList<CommandOption<ProgramOptions>> Table { get; } =
     [
         new("--help", null, "show these options and the scene names, then exit", (o, _) => o.Help = true),
         new("--bot", null, "the reference bot plays race after race (start screen, race, claim), one line per race on stdout",
             (o, _) => o.Bot = true),
+        new("--bot-stop", "MOMENT", $"with --bot, quit at a moment worth a screenshot: {string.Join(", ", QVTools.Bot.ReferenceBot.StopMoments)}",
+            (o, v) => o.BotStop = Array.IndexOf(QVTools.Bot.ReferenceBot.StopMoments, v) >= 0
+                ? v
+                : throw new ArgumentException($"--bot-stop takes one of {string.Join(", ", QVTools.Bot.ReferenceBot.StopMoments)}, not '{v}'.")),
         .. DesktopOptions.Table.Select(option => option.Lift<ProgramOptions>(o => o.Desktop)),
     ];
 

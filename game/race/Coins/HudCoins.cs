@@ -39,7 +39,7 @@ public sealed class HudCoins : Behaviour
     {
         var rect = MetaUi.Root("HudCoins", out var root);
         // Below the progress bar and boost bar of the race HUD, at the right.
-        var icon = MetaUi.CoinCounter(rect, new Vector2(-14f, -120f), out _);
+        var icon = MetaUi.CoinCounter(rect, new Vector2(-14f, -156f), out _);
         var handler = root.AddComponent<CoinHandlerUI>();
         handler.Icon = icon;
         return root;

@@ -16,7 +16,12 @@ public static class RaceLoopContent
         MetaScreenTemplates.Register();
         Templates.Register(HudCoins.TEMPLATE, HudCoins.Build);
         RaceContent.AddChunkDecorator(ChunkPieceKinds.COIN, DecorateCoin);
-        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d => DecorateFinish(d.Target));
+        // The builder also hands the finish piece's visuals under this kind; only the zone itself is on "Yardstick".
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d =>
+        {
+            if (d.Target.Layer == TagsAndLayers.YARDSTICK)
+                DecorateFinish(d.Target);
+        });
         RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => DecorateSection(d.Target));
         RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<HudCoins>());
     }

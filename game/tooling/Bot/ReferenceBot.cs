@@ -39,6 +39,30 @@ public sealed class ReferenceBot : Behaviour
     private float m_bestZ;
     private float m_stuckFor;
     private bool m_subscribed;
+    private string? m_stopAt;
+    private float m_sinceStart = -1f;
+    private float m_sinceBreak = -1f;
+
+    /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete" };
+
+    /// <summary>
+    /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
+    /// loaded stage), "race" (6 s into a race), "glass" (just after the player broke the best-distance glass),
+    /// "complete" (the level-complete screen before the claim).
+    /// </summary>
+    public string? StopAt
+    {
+        get => m_stopAt;
+        set => m_stopAt = value == null || Array.IndexOf(StopMoments, value) >= 0
+            ? value
+            : throw new ArgumentException($"No capture moment '{value}'; the moments are {string.Join(", ", StopMoments)}.");
+    }
+
+    /// <summary>What reaching <see cref="StopAt"/> does (the program takes its screenshot and quits); by default the program quits.</summary>
+    public Action? Stop { get; set; }
+
+    private static void RequestQuit() => Kerbflip.Engine.Host.Current?.RequestQuit();
 
     /// <summary>Seeds the riders; set before the first race.</summary>
     public int Seed { get => m_seed; set => m_seed = value; }
@@ -68,6 +92,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.YardstickAnalytics += OnResult;
         GameplayEvents.LevelComplete += OnLevelComplete;
         GameplayEvents.RestartedGame += OnRestarted;
+        GameplayEvents.NewBestPersonal += OnNewBest;
         m_subscribed = true;
     }
 
@@ -81,6 +106,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.YardstickAnalytics -= OnResult;
         GameplayEvents.LevelComplete -= OnLevelComplete;
         GameplayEvents.RestartedGame -= OnRestarted;
+        GameplayEvents.NewBestPersonal -= OnNewBest;
         m_subscribed = false;
     }
 
@@ -99,6 +125,11 @@ public sealed class ReferenceBot : Behaviour
             m_onScreen = 0f;
         }
         m_onScreen += Time.UnscaledDeltaTime;
+        if (m_stopAt != null && AtStopMoment(screen))
+        {
+            m_stopAt = null;
+            (Stop ?? RequestQuit)();
+        }
         if (!screen.Exists() || m_onScreen < SCREEN_DELAY)
             return;
         if (Act(screen!))
@@ -136,6 +167,24 @@ public sealed class ReferenceBot : Behaviour
         }
     }
 
+    private bool AtStopMoment(Screen? screen)
+    {
+        if (m_sinceStart >= 0f)
+            m_sinceStart += Time.DeltaTime;
+        if (m_sinceBreak >= 0f)
+            m_sinceBreak += Time.UnscaledDeltaTime;
+        return m_stopAt switch
+        {
+            "start" => screen is StartScreen && m_onScreen >= SCREEN_DELAY * 0.8f && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage,
+            "race" => screen is GameScreen && m_sinceStart >= 6f,
+            "glass" => m_sinceBreak >= 0.3f,
+            "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
+            _ => false,
+        };
+    }
+
+    private void OnNewBest() => m_sinceBreak = 0f;
+
     // A skater that stopped short of the finish zone and does not fall: a person would restart.
     private bool Stuck()
     {
@@ -165,6 +214,7 @@ public sealed class ReferenceBot : Behaviour
         m_gaveUp = false;
         m_bestZ = float.NegativeInfinity;
         m_stuckFor = 0f;
+        m_sinceStart = 0f;
         StopRider();
         m_rider = SceneObject.AddComponent<RaceBot>();
         m_rider.Policy = RaceBotPolicy.Reference;
@@ -180,6 +230,7 @@ public sealed class ReferenceBot : Behaviour
     private void OnLevelComplete()
     {
         m_finished = true;
+        m_sinceStart = -1f;
         StopRider();
     }
 
