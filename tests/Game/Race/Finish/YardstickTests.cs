@@ -168,4 +168,21 @@ public sealed class YardstickTests : FinishZoneTest
         var report = Assert.Single(EventsNamed(YardstickResultAnalytics.EVENT_NAME));
         Assert.Equal(3, Slot(report, "int", 0));
     }
+
+    [Fact]
+    public void A_built_finish_chunk_has_one_zone_with_its_sections_and_hidden_chests()
+    {
+        RaceStageContent.Register();
+        RaceLoopContent.Register();
+        SceneLoader.LoadAsync("Chunk_Finish", LoadSceneMode.ADDITIVE);
+        Frames(2);
+
+        var zone = Assert.Single(EngineObject.FindObjectsOfType<Yardstick>(true));
+        Assert.Equal(TagsAndLayers.YARDSTICK, zone.SceneObject.Layer);
+        Assert.Single(EngineObject.FindObjectsOfType<YardstickResultAnalytics>(true));
+        var sections = zone.GetComponentsInChildren<YardstickChunk>(true);
+        Assert.Equal(12, sections.Count);
+        Assert.All(sections, s => Assert.False(s.ChestObject!.ActiveSelf));
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<Coin>(true));
+    }
 }
