@@ -104,7 +104,7 @@ public static class MetaScreenTemplates
         var screen = root.AddComponent<LevelCompleteScreen>();
         MetaUi.CoinCounter(rect, new Vector2(-18f, -18f), out _);
 
-        var panel = MetaUi.Rect("Panel", rect, MetaUi.Centre, new Vector2(0f, 20f), new Vector2(460f, 600f));
+        var panel = MetaUi.Rect("Panel", rect, MetaUi.Centre, new Vector2(0f, 20f), new Vector2(460f, 540f));
         MetaUi.Panel(panel, MetaUi.Navy);
 
         var won = MetaUi.Label("LevelWon", panel, MetaUi.Top, new Vector2(0f, -40f), new Vector2(440f, 90f), MetaTexts.Get(MetaTexts.WON, "You won!"), 64, MetaUi.Gold, bold: true);
@@ -115,7 +115,7 @@ public static class MetaScreenTemplates
         screen.LevelCompleted = complete.SceneObject;
         screen.CurrentLevel = MetaUi.Label("CurrentLevel", panel, MetaUi.Top, new Vector2(0f, -128f), new Vector2(400f, 50f), "Level 1", 34, MetaUi.Soft);
 
-        var reward = MetaUi.Rect("Reward", panel, MetaUi.Centre, new Vector2(0f, 40f), new Vector2(360f, 110f));
+        var reward = MetaUi.Rect("Reward", panel, MetaUi.Centre, new Vector2(0f, 30f), new Vector2(360f, 110f));
         MetaUi.Panel(reward, MetaUi.Ink);
         var icon = MetaUi.Rect("Icon", reward, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(80f, 80f));
         icon.Pivot = MetaUi.Centre;
@@ -124,7 +124,7 @@ public static class MetaScreenTemplates
         amount.Pivot = new Vector2(1f, 0.5f);
         screen.AmountEarned = MetaUi.Label(amount, "150", 72, MetaUi.Gold, bold: true, TextAnchor.MIDDLE_RIGHT);
 
-        var best = MetaUi.Rect("NewPB", panel, MetaUi.Centre, new Vector2(0f, -72f), new Vector2(260f, 62f));
+        var best = MetaUi.Rect("NewPB", panel, MetaUi.Centre, new Vector2(0f, -74f), new Vector2(260f, 62f));
         MetaUi.Panel(best, MetaUi.Hot);
         MetaUi.Label(MetaUi.Stretch("Label", best), MetaTexts.Get(MetaTexts.NEW_BEST, "New best!"), 34, Color.White, bold: true);
         best.SceneObject.SetActive(false);
@@ -132,7 +132,7 @@ public static class MetaScreenTemplates
         var bestPop = AnimationKit.Clip("Pop", 0.35f).Scale("", AnimationKit.Curve((0f, 0.4f), (0.22f, 1.15f), (0.35f, 1f)));
         AnimationKit.AddAnimator(best.SceneObject, "Pop", false, bestPop);
 
-        MetaUi.PillButton("Claim", panel, MetaUi.Bottom, new Vector2(0f, 50f), new Vector2(300f, 96f), MetaTexts.Get(MetaTexts.CLAIM, "Claim"), MetaUi.Go, screen.Claim);
+        MetaUi.PillButton("Claim", panel, MetaUi.Bottom, new Vector2(0f, 44f), new Vector2(300f, 96f), MetaTexts.Get(MetaTexts.CLAIM, "Claim"), MetaUi.Go, screen.Claim);
 
         screen.MoneyVFX = BuildMoneyBurst(rect);
 
@@ -153,7 +153,7 @@ public static class MetaScreenTemplates
         const int coins = 8;
         const float length = LevelCompleteScreen.MONEY_DELAY;
         // Reference-canvas positions relative to the screen's centre: the reward icon and the counter's icon.
-        var from = new Vector2(-114f, 60f);
+        var from = new Vector2(-114f, 50f);
         var to = new Vector2(270f - 18f - 190f + 34f, 480f - 18f - 30f);
         var clip = AnimationKit.Clip("Fly", length);
         for (int i = 0; i < coins; i++)

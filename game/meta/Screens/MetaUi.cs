@@ -27,6 +27,7 @@ public static class MetaUi
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>A screen root stretched over its parent.</summary>
     public static RectTransform Root(string name, out SceneObject obj)
@@ -109,21 +110,25 @@ public static class MetaUi
         return button;
     }
 
-    /// <summary>The bank counter: a dark pill with the coin icon and a tallying <see cref="CoinWidget"/>; answers the icon.</summary>
-    public static RectTransform CoinCounter(Transform parent, Vector2 position, out CoinWidget widget)
+    /// <summary>
+    /// The bank counter: a dark pill of <paramref name="width"/> with the coin icon and a tallying <see cref="CoinWidget"/>,
+    /// anchored at <paramref name="corner"/> (top right by default); answers the icon.
+    /// </summary>
+    public static RectTransform CoinCounter(Transform parent, Vector2 position, out CoinWidget widget, float width = 190f, Vector2? corner = null)
     {
+        var anchor = corner ?? TopRight;
         var rect = new RectTransform();
         var obj = new SceneObject("CoinCounter", rect);
         obj.SetActive(false);
         rect.SetParent(parent, false);
-        rect.SetLayout(TopRight, TopRight, TopRight, position, new Vector2(190f, 60f));
+        rect.SetLayout(anchor, anchor, anchor, position, new Vector2(width, 60f));
         Panel(rect, Ink);
         var icon = Rect("Icon", rect, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(46f, 46f));
         // The icon's own anchor sits at the pill's left; the pivot centres it there.
         icon.Pivot = Centre;
         Sprite(icon, SPRITE_COIN, Color.White);
-        var count = Rect("Count", rect, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(120f, 50f));
-        var text = Label(count, "0", 32, Color.White, bold: true, TextAnchor.MIDDLE_RIGHT);
+        var count = Rect("Count", rect, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(width - 64f, 50f));
+        var text = Label(count, "0", width < 160f ? 28 : 32, Color.White, bold: true, TextAnchor.MIDDLE_RIGHT);
         widget = obj.AddComponent<CoinWidget>();
         widget.CurrentMoney = text;
         widget.HapticsEnabled = true;

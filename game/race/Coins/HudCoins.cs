@@ -38,8 +38,8 @@ public sealed class HudCoins : Behaviour
     public static SceneObject Build()
     {
         var rect = MetaUi.Root("HudCoins", out var root);
-        // Below the progress bar and boost bar of the race HUD, at the right.
-        var icon = MetaUi.CoinCounter(rect, new Vector2(-14f, -156f), out _);
+        // At the left, under the boost bar's label, clear of the race screen's distance panel.
+        var icon = MetaUi.CoinCounter(rect, new Vector2(12f, -150f), out _, 140f, MetaUi.TopLeft);
         var handler = root.AddComponent<CoinHandlerUI>();
         handler.Icon = icon;
         return root;

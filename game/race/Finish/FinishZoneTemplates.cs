@@ -22,6 +22,7 @@ public static class FinishZoneTemplates
 
     private static readonly Color s_post = new(1f, 0.62f, 0.12f, 1f);
     private static readonly Color s_pane = new(0.65f, 0.9f, 1f, 0.5f);
+    private static readonly Color s_shard = new(0.4f, 0.75f, 1f, 0.75f);
     private static readonly Color s_glow = new(1f, 1f, 1f, 0f);
 
     public static void Register()
@@ -66,7 +67,7 @@ public static class FinishZoneTemplates
             {
                 var at = new Vector3((x + 0.5f) * w - MARKER_WIDTH / 2f, (y + 0.5f) * h - PANE_HEIGHT / 2f, 0f);
                 // Shards are skewed a little so the break does not read as a grid.
-                var shard = Part(shards, "Shard" + (y * SHARDS_ACROSS + x), at, new Vector3(w * 0.9f, h * 0.9f, 0.05f), shardMesh, s_pane);
+                var shard = Part(shards, "Shard" + (y * SHARDS_ACROSS + x), at, new Vector3(w * 0.9f, h * 0.9f, 0.05f), shardMesh, s_shard);
                 shard.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * (x - 2.5f) / 2.5f, 0.2f * (y - 1), 0.25f * ((x + y) % 3 - 1));
                 var body = shard.AddComponent<Rigidbody>();
                 body.UseGravity = false;
