@@ -106,4 +106,23 @@ public sealed class ChestAndPropTests : PropTest
 
         Assert.Equal(before, Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(1f, 11)]
+    [InlineData(2.5f, 5)]
+    [InlineData(0.5f, 21)]
+    public void A_coin_spline_lays_coins_along_its_path_at_its_spacing(float spacing, int coins)
+    {
+        var spline = new SceneObject("Row").AddComponent<CoinSpline>();
+        spline.Spline = new List<Vector3> { Vector3.Zero, new(0f, 0f, 6f), new(4f, 0f, 6f) };
+        spline.DistBetweenCoins = spacing;
+        spline.YOffset = 1f;
+
+        Assert.Equal(coins, spline.Populate());
+
+        var placed = spline.GetComponentsInChildren<Coin>();
+        Assert.Equal(coins, placed.Count);
+        Assert.All(placed, c => Assert.Equal(1f, c.Transform.Position.Y, 0.001f));
+        Assert.Equal(Vector3.Zero + Vector3.UnitY, placed[0].Transform.Position);
+    }
 }
