@@ -30,6 +30,8 @@ public sealed class AssetStore
     private readonly Dictionary<string, object> m_memory = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> m_objects = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, Type Type), object> m_dataCache = new();
+    // Every instance handed out as an asset, so clones share it instead of copying it.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object?> m_instances = new();
 
     /// <summary>A store with only code-registered assets.</summary>
     public AssetStore()
@@ -68,6 +70,7 @@ public sealed class AssetStore
             return;
         lock (m_lock)
             m_objects[p] = value;
+        m_instances.AddOrUpdate(value, null);
     }
 
     /// <summary>The object registered at the path if it is a <typeparamref name="T"/>; otherwise null.</summary>
@@ -149,9 +152,13 @@ public sealed class AssetStore
             if (m_dataCache.TryGetValue(key, out object? winner))
                 return (T)winner;
             m_dataCache[key] = value;
+            m_instances.AddOrUpdate(value, null);
             return value;
         }
     }
+
+    /// <summary>True for an object this store loaded as data or had registered: an asset, shared by clones.</summary>
+    public bool IsAsset(object value) => m_instances.TryGetValue(value, out _);
 
     /// <summary>Forgets every object made by <see cref="LoadData{T}"/>; the next load parses again.</summary>
     public void ClearCache()

@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     internal bool m_enableCalled;
     internal bool m_started;
     internal bool m_startQueued;
+    // Set once the destroy has begun (disable, then the destroy hook): no routine may start after it.
+    internal bool m_destroying;
     internal HookMask m_hooks;
     internal List<Routine>? m_routines;
 
@@ -99,8 +101,8 @@ public abstract class Behaviour : Component
     internal void InvokeOnCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     /// <summary>
-    /// Starts a routine; its first step runs before this call returns. On an inactive object nothing
-    /// runs and a finished handle is returned.
+    /// Starts a routine; its first step runs before this call returns. On an inactive object, or once
+    /// the behaviour's destroy has begun, nothing runs and a finished handle is returned.
     /// </summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => StartRoutine((System.Collections.IEnumerator)routine);
 
@@ -108,9 +110,9 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var host = SceneObject.m_host;
-        if (m_destroyed || !SceneObject.ActiveInHierarchy)
+        if (m_destroyed || m_destroying || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning($"Routine not started: '{Name}' is inactive or destroyed.");
+            Log.Warning($"Routine not started: '{Name}' is inactive or being destroyed.");
             return Routine.Finished(this);
         }
         return host.Routines.Start(this, routine);

@@ -14,6 +14,7 @@ public sealed class SceneObject : EngineObject
     internal Scene? m_rootScene;
     internal Host m_host;
     private string m_name;
+    private string m_tag = "Untagged";
     private int m_layer;
 
     public SceneObject(string name = "Object") : this(name, null)
@@ -41,9 +42,23 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform => m_transform;
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => m_tag;
+        set
+        {
+            m_tag = value;
+            TagVersion++;
+        }
+    }
 
-    /// <summary>Physics and drawing layer, 0..31.</summary>
+    /// <summary>Grows whenever any object's tag is set, so lookups by tag can keep their answer until then.</summary>
+    internal static int TagVersion { get; private set; }
+
+    /// <summary>
+    /// Physics and drawing layer, 0..31. Queries see a change at once; contacts and overlaps the new
+    /// layer's collision row no longer allows end at the next fixed step (with their exit hooks).
+    /// </summary>
     public int Layer
     {
         get => m_layer;
@@ -51,7 +66,12 @@ public sealed class SceneObject : EngineObject
         {
             if (value < 0 || value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0..31.");
+            if (m_layer == value)
+                return;
             m_layer = value;
+            // Contacts are re-checked against the new layer's row at the next fixed step.
+            if (!m_constructing)
+                PhysicsWorld.Current?.OnLayerChanged(this);
         }
     }
 

@@ -12,7 +12,7 @@ internal sealed class ObjectRegistry
     private readonly List<Behaviour> m_lateUpdates = new();
     private readonly List<Behaviour> m_fixedUpdates = new();
     private readonly List<EngineObject> m_pendingDestroys = new();
-    private readonly List<(EngineObject Target, double At)> m_delayedDestroys = new();
+    private readonly List<(EngineObject Target, double Start, float Delay)> m_delayedDestroys = new();
     private readonly List<SceneObject> m_constructed = new();
     private int m_constructionDepth;
     private bool m_listsDirty;
@@ -245,7 +245,7 @@ internal sealed class ObjectRegistry
     {
         if (delaySeconds > 0f)
         {
-            m_delayedDestroys.Add((target, m_host.Time.m_time + delaySeconds));
+            m_delayedDestroys.Add((target, m_host.Time.m_time, delaySeconds));
             return;
         }
         if (target.m_destroyQueued)
@@ -266,7 +266,8 @@ internal sealed class ObjectRegistry
         {
             for (int i = m_delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (m_delayedDestroys[i].At <= m_host.Time.m_time)
+                var (_, start, delay) = m_delayedDestroys[i];
+                if (TimeState.Reached(m_host.Time.m_time - start, delay))
                 {
                     var target = m_delayedDestroys[i].Target;
                     m_delayedDestroys.RemoveAt(i);
@@ -337,6 +338,7 @@ internal sealed class ObjectRegistry
     private void DisableForDestroy(Behaviour b)
     {
         b.m_destroyQueued = true;
+        b.m_destroying = true;
         if (b.m_routines != null)
             m_host.Routines.StopAll(b);
         if (b.m_enableCalled)
@@ -365,6 +367,7 @@ internal sealed class ObjectRegistry
     {
         if (b.m_destroyed)
             return;
+        b.m_destroying = true;
         if (b.m_routines != null)
             m_host.Routines.StopAll(b);
         if (b.m_awoken)

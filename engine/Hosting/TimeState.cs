@@ -22,4 +22,11 @@ internal sealed class TimeState
     public int m_targetFrameRate = 60;
 
     public void MarkLevelLoaded() => m_levelLoadTime = m_time;
+
+    /// <summary>
+    /// Whether <paramref name="elapsed"/> seconds reach <paramref name="duration"/>. Frame deltas and
+    /// durations arrive as floats, so sums fall a hair short of the round figure they stand for
+    /// (five frames of 0.01 s are 0.0499999988 s); the tolerance absorbs that and nothing near a frame.
+    /// </summary>
+    public static bool Reached(double elapsed, float duration) => elapsed + 1e-5 + Math.Abs(duration) * 1e-6 >= duration;
 }

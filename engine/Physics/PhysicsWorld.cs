@@ -362,7 +362,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.m_body = body;
             c.m_attached = null;
             c.m_ownsBody = true;
-            c.m_stamp = Stamp(t, null);
+            c.m_stamp = t.WorldVersion;
             c.m_syncedPosition = t.Position;
             c.m_syncedRotation = t.Rotation;
             Insert(m_statics, c, index);
@@ -501,6 +501,26 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void ClearContacts(Rigidbody rb) => rb.m_body?.ClearContactCache();
 
+    /// <summary>
+    /// An object's layer changed: the solver forgets its colliders' contacts, so the next step
+    /// rebuilds only those the layer matrix still allows; the tracker then ends the rest with exits.
+    /// </summary>
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        var components = obj.m_components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { m_world: not null } c || c.m_world != this)
+                continue;
+            var body = c.m_body;
+            if (body == null)
+                continue;
+            body.ClearContactCache();
+            if (!c.m_ownsBody)
+                body.SetActivationState(true);
+        }
+    }
+
     /// <summary>After a collider became a trigger or stopped being one: its solid contacts end, its overlaps start to count (or stop).</summary>
     internal void OnTriggerChanged(Collider c)
     {
@@ -555,8 +575,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// A number that changes whenever the local pose or parent of the transform or of any parent
-    /// up to (not including) <paramref name="stopAt"/> changes, so unmoved transforms cost a walk
-    /// up their parents and nothing more.
+    /// up to (not including) <paramref name="stopAt"/> changes: a collider's pose relative to its
+    /// body. (World moves are seen through <see cref="Transform.WorldVersion"/>, in constant time.)
     /// </summary>
     internal static long Stamp(Transform t, Transform? stopAt)
     {
@@ -569,7 +589,7 @@ public sealed class PhysicsWorld : EngineSystem
     private static void MarkSynced(Rigidbody rb)
     {
         var t = rb.Transform;
-        rb.m_stamp = Stamp(t, null);
+        rb.m_stamp = t.WorldVersion;
         rb.m_syncedPosition = t.Position;
         rb.m_syncedRotation = t.Rotation;
         rb.m_syncedScale = t.LossyScale;
@@ -581,8 +601,8 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = m_statics.Count - 1; i >= 0; i--)
         {
             var c = m_statics[i];
-            var t = c.Transform;
-            long stamp = Stamp(t, null);
+            var t = c.m_owner!.m_transform;
+            long stamp = t.WorldVersion;
             if (stamp == c.m_stamp)
                 continue;
             c.m_stamp = stamp;
@@ -605,7 +625,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var rb = m_bodies[i];
             var t = rb.Transform;
-            long stamp = Stamp(t, null);
+            long stamp = t.WorldVersion;
             if (stamp != rb.m_stamp)
             {
                 rb.m_stamp = stamp;
@@ -758,7 +778,7 @@ public sealed class PhysicsWorld : EngineSystem
                 rb.m_syncedPosition = t.Position;
                 rb.m_syncedRotation = t.Rotation;
             }
-            rb.m_stamp = Stamp(t, null);
+            rb.m_stamp = t.WorldVersion;
         }
     }
 }

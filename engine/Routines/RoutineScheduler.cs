@@ -214,23 +214,31 @@ internal sealed class RoutineScheduler
                     Advance(r);
                     break;
                 case WaitKind.SCALED_SECONDS:
-                    if (time.m_time - r.m_waitStart >= r.m_waitSeconds - 1e-9)
+                    if (TimeState.Reached(time.m_time - r.m_waitStart, r.m_waitSeconds))
                         Advance(r);
                     break;
                 case WaitKind.REAL_SECONDS:
-                    if (realNow - r.m_waitStart >= r.m_waitSeconds - 1e-9)
+                    if (TimeState.Reached(realNow - r.m_waitStart, r.m_waitSeconds))
                         Advance(r);
                     break;
                 case WaitKind.PREDICATE:
-                    if (PredicateReleases(r))
-                        Advance(r);
+                    switch (PredicateReleases(r))
+                    {
+                        case true:
+                            Advance(r);
+                            break;
+                        case null:
+                            Finish(r); // A throwing condition ends the routine, as a throwing step does.
+                            break;
+                    }
                     break;
             }
         }
         Compact();
     }
 
-    private static bool PredicateReleases(Routine r)
+    /// <summary>Whether the wait is over; null when the predicate threw (logged).</summary>
+    private static bool? PredicateReleases(Routine r)
     {
         var wait = r.m_predicate!;
         bool value;
@@ -240,8 +248,8 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"Routine wait predicate on '{r.m_owner.Name}'");
-            return true;
+            Log.Exception(e, $"Routine wait condition on '{r.m_owner.Name}' ({r.m_owner.GetType().Name})");
+            return null;
         }
         return wait.WaitWhileTrue ? !value : value;
     }

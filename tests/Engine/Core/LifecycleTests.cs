@@ -80,6 +80,55 @@ public class LifecycleTests : EngineTest
             "built R:Awake R:OnEnable C:Awake C:OnEnable |",
             "R:Start C:Start R:Update C:Update R:LateUpdate C:LateUpdate"
         },
+        {
+            "scene: every object wakes after the builder, before any start",
+            t =>
+            {
+                SceneLoader.Register("Level", _ =>
+                {
+                    t.AddProbe(new SceneObject("a"), "A");
+                    var b = new SceneObject("b");
+                    t.AddProbe(b, "B");
+                    t.Rec.Add("built");
+                });
+                t.Host.Scenes.Activate("Level", LoadSceneMode.ADDITIVE);
+                t.Rec.Add("|");
+            },
+            "built A:Awake A:OnEnable B:Awake B:OnEnable |",
+            "A:Start B:Start A:Update B:Update A:LateUpdate B:LateUpdate"
+        },
+        {
+            "moved under an inactive parent and out again",
+            t =>
+            {
+                var parent = new SceneObject("p");
+                parent.SetActive(false);
+                var o = new SceneObject("o");
+                t.AddProbe(o, "A");
+                t.Rec.Add("|");
+                o.Transform.SetParent(parent.Transform);
+                t.Rec.Add("|");
+                o.Transform.SetParent(null);
+            },
+            "A:Awake A:OnEnable | A:OnDisable | A:OnEnable",
+            "A:Start A:Update A:LateUpdate"
+        },
+        {
+            "made under an inactive parent, woken when moved out",
+            t =>
+            {
+                var parent = new SceneObject("p");
+                parent.SetActive(false);
+                var o = new SceneObject("o");
+                o.Transform.SetParent(parent.Transform);
+                t.AddProbe(o, "A");
+                t.Rec.Add("|");
+                var active = new SceneObject("q");
+                o.Transform.SetParent(active.Transform);
+            },
+            "| A:Awake A:OnEnable",
+            "A:Start A:Update A:LateUpdate"
+        },
     };
 
     [Theory]
@@ -211,5 +260,22 @@ public class LifecycleTests : EngineTest
         Host.SendQuit();
         Host.SendQuit();
         Assert.Equal("A:Pause(True) B:Pause(True) A:Quit B:Quit", Rec.Joined);
+    }
+
+    [Fact]
+    public void A_destroyed_objects_transform_and_components_read_as_destroyed()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var probe = AddProbe(child, "C");
+        var transform = child.Transform;
+        EngineObject.Destroy(parent);
+        Assert.True(transform.Exists());
+        Host.Step();
+        Assert.True(transform.IsDestroyed);
+        Assert.False(transform.Exists());
+        Assert.False(parent.Transform.Exists());
+        Assert.False(probe.Exists());
     }
 }

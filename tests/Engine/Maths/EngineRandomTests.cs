@@ -3,7 +3,9 @@ using Kerbflip.Engine;
 
 namespace Kerbflip.Tests.Engine.Maths;
 
-// The generator is process-wide, so everything that draws from it lives in this one (serial) class.
+// The generator is process-wide, and hosts reseed it when they start, so these tests run in the
+// host tests' serial collection.
+[Collection("Engine")]
 public class EngineRandomTests : IDisposable
 {
     public EngineRandomTests() => EngineRandom.Seed(1234);

@@ -239,4 +239,46 @@ public sealed class ContactTests : PhysicsTest
         var events = Events("ball:").Where(e => !e.Contains("Stay")).Select(e => e[..e.IndexOf('@')]);
         Assert.Equal(new[] { "ball:CollisionEnter(mesh)" }, events);
     }
+
+    private const int GHOSTS = 8;
+
+    [Fact]
+    public void A_ball_moved_to_a_layer_that_ignores_the_floor_leaves_it_at_the_next_step()
+    {
+        StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f));
+        Listen(ball.SceneObject, "ball");
+        Physics.SetLayerCollision(GHOSTS, 0, false);
+        StepPhysics(80);
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+        Rec.Clear();
+
+        ball.SceneObject.Layer = GHOSTS;
+        int changedAt = World.StepCount;
+        StepPhysics(50);
+
+        Assert.Equal(new[] { $"ball:CollisionExit(floor)@{changedAt + 1}" }, Rec.Events);
+        Assert.True(ball.Position.Y < 0f, "fell through the floor");
+    }
+
+    [Fact]
+    public void A_layer_change_ends_a_trigger_overlap_and_lets_a_new_contact_begin()
+    {
+        var zone = StaticBox("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), GHOSTS);
+        var ball = Ball("ball", new Vector3(0f, 0.48f, 0f), gravity: false, layer: 3);
+        Listen(ball.SceneObject, "ball");
+        Physics.SetLayerCollision(GHOSTS, 3, false);
+        Physics.SetLayerCollision(GHOSTS, 4, true);
+        Physics.SetLayerCollision(0, 4, false);
+        StepPhysics(3);
+        Assert.Equal(new[] { "ball:TriggerEnter(zone)@1", "ball:TriggerStay(zone)@2", "ball:TriggerStay(zone)@3" }, Rec.Events);
+        Rec.Clear();
+
+        ball.SceneObject.Layer = 4;
+        StepPhysics(2);
+
+        Assert.Equal(new[] { "ball:TriggerExit(zone)@4", "ball:CollisionEnter(floor)@4", "ball:CollisionStay(floor)@5" }, Rec.Events);
+    }
 }

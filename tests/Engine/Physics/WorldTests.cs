@@ -20,6 +20,36 @@ public sealed class WorldTests : PhysicsTest
         Assert.Equal(passes, ball.Position.X > 5f);
     }
 
+    [Theory]
+    [InlineData("on an inactive object")]
+    [InlineData("on a disabled body")]
+    [InlineData("before the world exists")]
+    public void Continuous_collision_set_before_the_body_joins_the_world_is_honoured(string when)
+    {
+        using var host = new HeadlessHost();
+        Time.FixedDeltaTime = STEP;
+        var obj = new SceneObject("ball");
+        if (when == "on an inactive object")
+            obj.SetActive(false);
+        obj.AddComponent<SphereCollider>().Radius = 0.25f;
+        var ball = obj.AddComponent<Rigidbody>();
+        if (when == "on a disabled body")
+            ball.Enabled = false;
+        ball.UseGravity = false;
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(100f, 0f, 0f);
+        var world = when == "before the world exists" ? null : host.AddSystem(new PhysicsWorld());
+        StaticBox("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        obj.SetActive(true);
+        ball.Enabled = true;
+        world ??= host.AddSystem(new PhysicsWorld());
+
+        host.StepFrames(20, STEP);
+
+        Assert.True(ball.m_body!.EnableCcd);
+        Assert.True(ball.Position.X < 5f, $"passed the wall: x = {ball.Position.X}");
+    }
+
     [Fact]
     public void Layers_that_ignore_each_other_pass_through_and_triggers_between_them_stay_silent()
     {

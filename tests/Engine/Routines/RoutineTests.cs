@@ -186,4 +186,166 @@ public class RoutineTests : EngineTest
         Assert.Equal("h0@0 h1@1 h2@2 h3@3", Rec.Joined);
         Assert.True(RoutineHost.Runner.SceneObject.Scene!.IsPersistent);
     }
+
+    [Fact]
+    public void A_throwing_wait_condition_ends_its_routine_logged_once_with_its_owner()
+    {
+        int checks = 0;
+        IEnumerator Guarded()
+        {
+            Rec.Add("before");
+            yield return Wait.Until(() =>
+            {
+                checks++;
+                throw new InvalidOperationException("condition failed");
+            });
+            Rec.Add("after");
+        }
+        var runner = NewRunner("guard");
+        var handle = runner.StartRoutine(Guarded());
+        Host.StepFrames(4);
+        Assert.True(handle.IsDone);
+        Assert.Equal("before", Rec.Joined);
+        Assert.Equal(1, checks);
+        Assert.Equal(1, Logs.Count(LogLevel.ERROR));
+        Assert.True(Logs.Contains(LogLevel.ERROR, "'guard'"));
+        Assert.True(Logs.Contains(LogLevel.ERROR, "condition failed"));
+    }
+
+    [Fact]
+    public void A_nested_routine_whose_condition_throws_ends_and_its_outer_goes_on()
+    {
+        IEnumerator Inner()
+        {
+            yield return Wait.While(() => throw new InvalidOperationException("inner condition"));
+            Rec.Add("inner-after");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            Rec.Add($"outer-after@{Time.FrameCount}");
+        }
+        NewRunner().StartRoutine(Outer());
+        Host.StepFrames(3);
+        Assert.Equal("outer-after@1", Rec.Joined);
+    }
+
+    /// <summary>Starts a routine from its disable or destroy hook.</summary>
+    private sealed class LateStarter : Behaviour
+    {
+        public Recorder? Recorder;
+        public bool FromDisable;
+        public Routine? Started;
+
+        private IEnumerator Ticks()
+        {
+            while (true)
+            {
+                Recorder?.Add($"tick@{Time.FrameCount}");
+                yield return null;
+            }
+        }
+
+        protected override void OnDisable()
+        {
+            if (FromDisable)
+                Started = StartRoutine(Ticks());
+        }
+
+        protected override void OnDestroy()
+        {
+            if (!FromDisable)
+                Started = StartRoutine(Ticks());
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_routine_started_once_the_destroy_began_is_refused(bool fromDisable, bool immediate)
+    {
+        var obj = new SceneObject("doomed");
+        var starter = obj.AddComponent<LateStarter>();
+        starter.Recorder = Rec;
+        starter.FromDisable = fromDisable;
+        Host.Step();
+        if (immediate)
+            EngineObject.DestroyImmediate(obj);
+        else
+            EngineObject.Destroy(obj);
+        Host.StepFrames(3);
+        Assert.NotNull(starter.Started);
+        Assert.True(starter.Started!.IsDone);
+        Assert.Empty(Rec.Events);
+    }
+
+    [Fact]
+    public void A_routine_started_by_a_behaviour_queued_for_destroy_runs_until_the_frame_ends()
+    {
+        var runner = NewRunner();
+        EngineObject.Destroy(runner);
+        var handle = runner.StartRoutine(Marks(Wait.EndOfFrame, "q", 2));
+        Host.StepFrames(2);
+        Assert.Equal("q0@0 q1@1", Rec.Joined);
+        Assert.True(handle.IsDone);
+    }
+
+    public static TheoryData<string, float, float, float, int> Boundaries => new()
+    {
+        // kind, duration, frame, time scale, the frame it ends in
+        { "scaled", 0.05f, 0.01f, 1f, 5 },
+        { "scaled", 0.3f, 0.1f, 1f, 3 },
+        { "scaled", 0.7f, 0.1f, 1f, 7 },
+        { "scaled", 1f / 6f, 1f / 60f, 1f, 10 },
+        { "scaled", 0.3f, 0.1f, 0.5f, 6 },
+        { "real", 0.05f, 0.01f, 1f, 5 },
+        { "real", 0.3f, 0.1f, 0.5f, 3 },
+        { "destroy", 0.05f, 0.01f, 1f, 5 },
+        { "destroy", 0.3f, 0.1f, 1f, 3 },
+        { "destroy", 0.3f, 0.1f, 0.5f, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boundaries))]
+    public void Seconds_end_in_the_first_frame_whose_time_reaches_them(string kind, float duration, float frame, float timeScale, int expectedFrame)
+    {
+        Time.TimeScale = timeScale;
+        var runner = NewRunner();
+        int endedAt = -1;
+        IEnumerator Waiting()
+        {
+            yield return kind == "real" ? Wait.RealSeconds(duration) : Wait.Seconds(duration);
+            endedAt = Time.FrameCount;
+        }
+        if (kind == "destroy")
+            EngineObject.Destroy(runner.SceneObject, duration);
+        else
+            runner.StartRoutine(Waiting());
+        for (int i = 1; i <= expectedFrame + 2 && endedAt < 0; i++)
+        {
+            Host.Step(frame);
+            if (kind == "destroy" && runner.IsDestroyed)
+                endedAt = i;
+        }
+        Assert.Equal(expectedFrame, endedAt);
+    }
+
+    [Fact]
+    public void An_end_of_frame_wait_resumes_in_the_same_frame()
+    {
+        var runner = NewRunner();
+        IEnumerator FromUpdate()
+        {
+            yield return null;
+            Rec.Add($"update-side@{Time.FrameCount}");
+            yield return Wait.EndOfFrame;
+            Rec.Add($"end@{Time.FrameCount}");
+        }
+        runner.StartRoutine(FromUpdate());
+        runner.StartRoutine(Marks(Wait.EndOfFrame, "e", 2));
+        Host.StepFrames(2);
+        Assert.Equal("e0@0 update-side@1 end@1 e1@1 e2@2", Rec.Joined);
+    }
 }

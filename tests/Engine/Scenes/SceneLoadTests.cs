@@ -106,4 +106,59 @@ public class SceneLoadTests : EngineTest
         Assert.Null(op.Scene);
         Assert.True(Logs.Contains(LogLevel.ERROR, "Nowhere"));
     }
+
+    [Fact]
+    public void A_child_detached_from_a_kept_pool_after_its_level_unloaded_stays_kept()
+    {
+        SceneObject? child = null;
+        SceneLoader.Register("LevelA", _ => child = new SceneObject("pooled"));
+        SceneLoader.Register("LevelB", _ => new SceneObject("b-root"));
+        var pool = new SceneObject("pool");
+        EngineObject.KeepAcrossLoads(pool);
+        SceneLoader.LoadAsync("LevelA");
+        Host.Step();
+        child!.Transform.SetParent(pool.Transform);
+        AddProbe(child, "P");
+        SceneLoader.LoadAsync("LevelB");
+        Host.Step();
+        Assert.True(child.Exists());
+
+        child.Transform.SetParent(null);
+
+        Assert.True(child.Scene!.IsPersistent);
+        Assert.Same(child, SceneObject.Find("pooled"));
+        Assert.Contains(child, SceneLoader.PersistentScene.GetRootObjects());
+        Rec.Clear();
+        SceneLoader.LoadAsync("LevelA");
+        Host.Step();
+        Assert.True(child.Exists());
+        Assert.Contains("P:Update", Rec.Events);
+    }
+
+    [Fact]
+    public void A_child_moved_to_a_root_of_another_additive_scene_belongs_to_it()
+    {
+        SceneObject? mover = null;
+        SceneObject? anchor = null;
+        SceneLoader.Register("A", _ => mover = new SceneObject("mover"));
+        SceneLoader.Register("B", _ => anchor = new SceneObject("anchor"));
+        SceneLoader.LoadAsync("A", LoadSceneMode.ADDITIVE);
+        SceneLoader.LoadAsync("B", LoadSceneMode.ADDITIVE);
+        Host.Step();
+        SceneLoader.SetActiveScene(SceneLoader.GetSceneByName("A")!);
+        mover!.Transform.SetParent(anchor!.Transform);
+        Assert.Equal("B", mover.Scene!.Name);
+
+        mover.Transform.SetParent(null);
+        Assert.Equal("B", mover.Scene!.Name);
+        Assert.Contains(mover, SceneLoader.GetSceneByName("B")!.GetRootObjects());
+        Assert.DoesNotContain(mover, SceneLoader.GetSceneByName("A")!.GetRootObjects());
+
+        SceneLoader.UnloadAsync("A");
+        Host.Step();
+        Assert.True(mover.Exists());
+        SceneLoader.UnloadAsync("B");
+        Host.Step();
+        Assert.False(mover.Exists());
+    }
 }

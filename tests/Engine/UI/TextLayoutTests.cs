@@ -2,6 +2,9 @@ using Kerbflip.Engine;
 
 namespace Kerbflip.Tests.Engine.UI;
 
+// Layout works in process-wide scratch buffers that UI tests with a host use too, so these run
+// in the host tests' serial collection.
+[Collection("Engine")]
 public class TextLayoutTests
 {
     /// <summary>Every character is half the size wide, lines are exactly the size tall.</summary>
