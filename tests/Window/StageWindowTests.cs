@@ -48,6 +48,8 @@ public class StageWindowTests
         // City sky above, no park greens.
         Assert.True(Share(shot, 0, 0, 540, 60, CitySky) > 0.4, "no city sky");
         Assert.True(Share(shot, 0, 0, 540, 960, Leafy) < 0.01);
+        // The game draws no diagnostic text (the frame counter of the check scenes sits top left).
+        Assert.True(shot.Count(0, 0, 300, 50, p => p.R > 200 && p.G > 200 && p.B > 200) < 20);
     }
 
     [Fact]
