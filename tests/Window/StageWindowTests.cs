@@ -6,10 +6,12 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class StageWindowTests
 {
-    private static (AppProcess.Result Result, PngImage Shot) Run(params string[] extra)
+    private static (AppProcess.Result Result, PngImage Shot) Run(params string[] extra) => RunFrames(240, extra);
+
+    private static (AppProcess.Result Result, PngImage Shot) RunFrames(int frames, params string[] extra)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-stage-{Guid.NewGuid():N}.png");
-        var args = new List<string> { "--frames", "240", "--screenshot", shot };
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot };
         args.AddRange(extra);
         var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(120), args.ToArray());
         Assert.True(result.ExitCode == 0, result.Errors);
@@ -33,6 +35,14 @@ public class StageWindowTests
 
     private static double Share(PngImage image, int x, int y, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> test) =>
         image.Count(x, y, w, h, test) / (double)(w * h);
+
+    [Fact]
+    public void The_game_opens_on_the_splash()
+    {
+        var (_, shot) = RunFrames(20);
+        Assert.True(Share(shot, 0, 0, 540, 300, p => p.R < 40 && p.G < 40 && p.B < 50) > 0.9, "no splash backdrop");
+        Assert.True(Share(shot, 120, 780, 300, 60, Orange) < 0.05, "the start screen shows during the splash");
+    }
 
     [Fact]
     public void The_game_opens_on_the_start_screen_over_the_first_stage_in_the_city()

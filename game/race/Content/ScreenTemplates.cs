@@ -17,7 +17,7 @@ public static class ScreenTemplates
     public const string KEY_RESTART = "RaceScreens.Game.Restart";
     public const string KEY_NEW_BEST = "RaceScreens.Game.NewBest";
     public const string KEY_LEVEL_COMPLETE = "RaceScreens.LevelComplete.Title";
-    public const string KEY_STAGE_COMPLETE = "RaceScreens.StageComplete.Title";
+    public const string KEY_STAGE_COMPLETE = "RaceScreens.Stage.Complete";
     public const string KEY_NEXT = "RaceScreens.Next";
     public const string KEY_GAME_OVER = "RaceScreens.GameOver.Title";
     public const string KEY_BACK_TO_START = "RaceScreens.GameOver.Button";
