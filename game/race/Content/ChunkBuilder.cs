@@ -9,7 +9,7 @@ using Kerbflip.Engine;
 /// Each object is handed to the <see cref="RaceContent"/> decorators of its kind before anything wakes.
 /// Main thread only, inside a scene build.
 /// </summary>
-public static class ChunkBuilder
+public static partial class ChunkBuilder
 {
     public const float DECK_THICKNESS = 1.2f;
     public const float PILLAR_DEPTH = 60f;
@@ -33,8 +33,6 @@ public static class ChunkBuilder
     private const float CURVE_SAMPLES_PER_UNIT = 0.6f;
     // Quarter-pipe lip angle comes from its height and length; a parabola steepens toward it.
     private const float ITEM_EPSILON = 1e-3f;
-
-    private readonly record struct PlacedPiece(ChunkData.Piece Piece, float Z, float Y, float Length);
 
     /// <summary>Null when the chunk can be built; otherwise why not.</summary>
     public static string? Validate(ChunkData data)
@@ -170,34 +168,6 @@ public static class ChunkBuilder
     // Kicker: a straight wedge; quarter-pipe: a parabola that steepens to its lip.
     private static float LaunchHeight(ChunkData.Piece piece, float t) =>
         piece.kind == ChunkPieceKinds.KICKER ? piece.height * t : piece.height * t * t;
-
-    private sealed class BuildContext
-    {
-        public BuildContext(string name, SceneObject rootObject, SceneRoot root, List<PlacedPiece> placed, float width)
-        {
-            Name = name;
-            RootObject = rootObject;
-            Root = root;
-            Placed = placed;
-            Width = width;
-            Visuals = Child("Track", rootObject.Transform, Vector3.Zero);
-        }
-
-        public string Name { get; }
-        public SceneObject RootObject { get; }
-        public SceneRoot Root { get; }
-        public List<PlacedPiece> Placed { get; }
-        public float Width { get; }
-        public SceneObject Visuals { get; }
-        public int Rails;
-        public int Boosts;
-        public int CoinRows;
-        public int Props;
-        public readonly List<TrackMarker> Markers = new();
-        public SceneObject? FinishZone;
-
-        public float Surface(float z) => SurfaceAt(Placed, z);
-    }
 
     // --- deck ---
 
