@@ -401,6 +401,9 @@ public static partial class ChunkBuilder
         float length = item.length > 0f ? item.length : DEFAULT_BOOST_LENGTH;
         var position = new Vector3(item.x ?? 0f, context.Surface(z), z);
         var pad = Child("BoostPad_" + context.Boosts++, context.RootObject.Transform, position);
+        // Lies on the deck, pitched with it where the pad sits on a slope.
+        var along = new Vector3(0f, context.Surface(z + length) - position.Y, length);
+        pad.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(along));
         pad.Tag = TagsAndLayers.TAG_BOOSTER_PLATFORM;
         var trigger = pad.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
