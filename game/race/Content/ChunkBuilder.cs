@@ -29,6 +29,12 @@ public static partial class ChunkBuilder
     public const float DEFAULT_BOOST_LENGTH = 3f;
     public const float FINISH_TRIGGER_HEIGHT = 8f;
 
+    /// <summary>How far the finish zone's slide sits below the deck that runs into it.</summary>
+    public const float SLIDE_STEP = 0.02f;
+
+    /// <summary>How far below the end of its deck a chunk's end point sits (where the next chunk starts).</summary>
+    public const float SEAM_STEP = 0.02f;
+
     // Samples per unit of length of curved pieces (at least four per piece).
     private const float CURVE_SAMPLES_PER_UNIT = 0.6f;
     // Quarter-pipe lip angle comes from its height and length; a parabola steepens toward it.
@@ -122,7 +128,9 @@ public static partial class ChunkBuilder
             z += length;
         }
         root.SetStartPoint(Vector3.Zero);
-        root.SetEndPoint(new Vector3(0f, y, z));
+        // The next chunk starts a step below this deck's end: a skater rolls off onto it instead of meeting
+        // the edge of another mesh (surfaces are only smoothed within one mesh).
+        root.SetEndPoint(new Vector3(0f, y - SEAM_STEP, z));
         root.SetEndPointForward(Vector3.UnitZ);
 
         var context = new BuildContext(chunkName, rootObject, root, placed, width);
@@ -306,18 +314,34 @@ public static partial class ChunkBuilder
         Decorate(context, ChunkPieceKinds.FINISH, zone, piece, null, new Vector3(0f, finish.Y, finish.Z));
 
         float half = context.Width * 0.5f;
+        // One welded slide over every section, a little below the run-in so a skater drops onto it
+        // rather than meeting its front edge.
+        var slide = new TrackMesh();
+        int previous = -1;
+        for (int i = 0; i <= sections; i++)
+        {
+            float sz = i * sectionLength;
+            int left = slide.AddVertex(new Vector3(-half, -SLIDE_STEP, sz), Vector3.UnitY);
+            slide.AddVertex(new Vector3(half, -SLIDE_STEP, sz), Vector3.UnitY);
+            if (previous >= 0)
+            {
+                slide.AddTriangle(previous, left, previous + 1, Vector3.UnitY);
+                slide.AddTriangle(previous + 1, left, left + 1, Vector3.UnitY);
+            }
+            previous = left;
+        }
+        var slideSurface = Child("SlideSurface", zone.Transform, Vector3.Zero);
+        slideSurface.Layer = TagsAndLayers.YARDSTICK;
+        slideSurface.AddComponent<MeshCollider>().Mesh = slide.Build(context.Name + " Slide Surface");
         for (int i = 0; i < sections; i++)
         {
             var section = Child("Section_" + i, zone.Transform, new Vector3(0f, 0f, i * sectionLength));
             section.Layer = TagsAndLayers.YARDSTICK;
-            var slab = section.AddComponent<BoxCollider>();
-            slab.Center = new Vector3(0f, -DECK_THICKNESS * 0.5f, sectionLength * 0.5f);
-            slab.Size = new Vector3(context.Width, DECK_THICKNESS, sectionLength);
             var band = new TrackMesh();
-            band.AddBox(new Vector3(0f, -DECK_THICKNESS * 0.5f, sectionLength * 0.5f), new Vector3(context.Width, DECK_THICKNESS, sectionLength));
+            band.AddBox(new Vector3(0f, -SLIDE_STEP - DECK_THICKNESS * 0.5f, sectionLength * 0.5f), new Vector3(context.Width, DECK_THICKNESS, sectionLength));
             AddVisual(section, "Band", band, i % 2 == 0 ? TrackPalette.FinishDark : TrackPalette.FinishLight, context.Name);
             var line = new TrackMesh();
-            line.AddBox(new Vector3(0f, 0.015f, 0.15f), new Vector3(context.Width, 0.03f, 0.3f));
+            line.AddBox(new Vector3(0f, 0.015f - SLIDE_STEP, 0.15f), new Vector3(context.Width, 0.03f, 0.3f));
             AddVisual(section, "Line", line, i % 2 == 0 ? TrackPalette.FinishLight : TrackPalette.FinishDark, context.Name);
             Decorate(context, ChunkPieceKinds.FINISH_SECTION, section, piece, null, new Vector3(0f, finish.Y, finish.Z + i * sectionLength));
         }

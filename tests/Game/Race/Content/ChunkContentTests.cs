@@ -109,7 +109,7 @@ public sealed class ChunkContentTests : EngineTest
               { "kind": "finish", "sections": 3, "sectionLength": 10 } ] }
             """));
         var sceneRoot = root.GetComponent<SceneRoot>()!;
-        Assert.Equal(new Vector3(0f, -5f, 88f), sceneRoot.EndPoint);
+        Assert.Equal(new Vector3(0f, -5f - ChunkBuilder.SEAM_STEP, 88f), sceneRoot.EndPoint);
 
         var surface = root.Transform.Find("RampSurface")!.SceneObject;
         Assert.Equal(TagsAndLayers.RAMP, surface.Layer);
@@ -138,6 +138,9 @@ public sealed class ChunkContentTests : EngineTest
         var sections = Named(zone, "Section_");
         Assert.Equal(new[] { 0f, 10f, 20f }, sections.Select(s => s.Transform.LocalPosition.Z));
         Assert.All(sections, s => Assert.Equal(TagsAndLayers.YARDSTICK, s.Layer));
+        var slide = zone.Transform.Find("SlideSurface")!.SceneObject;
+        Assert.Equal(TagsAndLayers.YARDSTICK, slide.Layer);
+        Assert.Equal(8, slide.GetComponent<MeshCollider>()!.Mesh!.Vertices.Length);
         Assert.Equal(-5f, zone.Transform.Position.Y, 3);
 
         var projectRoot = root.GetComponent<ProjectSceneRoot>()!;
