@@ -135,8 +135,15 @@ public static partial class ChunkBuilder
 
         var context = new BuildContext(chunkName, rootObject, root, placed, width);
         BuildDeck(context, profile);
-        foreach (var piece in placed)
-            Decorate(context, piece.Piece.kind, context.Visuals, piece.Piece, null, new Vector3(0f, piece.Y, piece.Z));
+        // Each track piece gets an empty object at its start for its decorators; the finish piece's is the zone itself.
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var piece = placed[i];
+            if (piece.Piece.kind == ChunkPieceKinds.FINISH)
+                continue;
+            var local = new Vector3(0f, piece.Y, piece.Z);
+            Decorate(context, piece.Piece.kind, Child($"Piece_{i}_{piece.Piece.kind}", context.Visuals.Transform, local), piece.Piece, null, local);
+        }
         foreach (var finish in finishes)
             BuildFinish(context, finish);
         foreach (var piece in placed)
@@ -337,6 +344,7 @@ public static partial class ChunkBuilder
         {
             var section = Child("Section_" + i, zone.Transform, new Vector3(0f, 0f, i * sectionLength));
             section.Layer = TagsAndLayers.YARDSTICK;
+            Child("Slot", section.Transform, new Vector3(0f, -SLIDE_STEP, sectionLength * 0.5f));
             var band = new TrackMesh();
             band.AddBox(new Vector3(0f, -SLIDE_STEP - DECK_THICKNESS * 0.5f, sectionLength * 0.5f), new Vector3(context.Width, DECK_THICKNESS, sectionLength));
             AddVisual(section, "Band", band, i % 2 == 0 ? TrackPalette.FinishDark : TrackPalette.FinishLight, context.Name);

@@ -181,9 +181,19 @@ public sealed class ChunkContentTests : EngineTest
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, _ => throw new InvalidOperationException("boom"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, d => seen.Add($"{d.Kind} {d.Target.Transform.ChildCount}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, d => seen.Add($"{d.Kind} {d.Root.SceneObject.Name}"));
-        RegisterChunk("Decorated", """{ "pieces": [ { "kind": "flat", "length": 10, "items": [ { "kind": "spawn", "z": 1 }, { "kind": "coins", "z": 2, "count": 2 } ] } ] }""");
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.RAMP, d => seen.Add($"{d.Kind} {d.Target.Name} {d.LocalPosition.Z}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d => seen.Add($"{d.Kind} {d.Target.Name}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => seen.Add($"{d.Kind} {d.Target.Name} {d.Target.Transform.Find("Slot")!.LocalPosition.Z}"));
+        RegisterChunk("Decorated", """
+            { "pieces": [ { "kind": "flat", "length": 10, "items": [ { "kind": "spawn", "z": 1 }, { "kind": "coins", "z": 2, "count": 2 } ] },
+                          { "kind": "ramp", "length": 8, "rise": -1 }, { "kind": "finish", "sections": 2, "sectionLength": 10 } ] }
+            """);
         LoadChunk(Host, "Decorated");
-        Assert.Equal(new[] { "spawn 2", "coin Coin_0 Decorated True", "coin Coin_1 Decorated True", "chunk Decorated" }, seen);
+        Assert.Equal(new[]
+        {
+            "ramp Piece_1_ramp 10", "finish FinishZone", "finishSection Section_0 5", "finishSection Section_1 5",
+            "spawn 2", "coin Coin_0 Decorated True", "coin Coin_1 Decorated True", "chunk Decorated",
+        }, seen);
         Assert.True(Logs.Contains(LogLevel.ERROR, "boom"));
     }
 }
