@@ -16,6 +16,7 @@ public static partial class ChunkBuilder
     public const float PILLAR_SPACING = 14f;
     public const float CURB_WIDTH = 0.35f;
     public const float LANE_LINE_X = 1.5f;
+    public const float START_SQUARE = 0.4f;
     public const float LANE_DASH_PERIOD = 4f;
     public const float LANE_DASH_LENGTH = 2f;
     public const float DEFAULT_RAIL_X = -0.76f;
@@ -491,6 +492,15 @@ public static partial class ChunkBuilder
         ai.Kind = TrackMarker.MarkerKind.AI_START;
         context.Markers.Add(player);
         context.Markers.Add(ai);
+        // A chequered start line across the deck, just ahead of the racers.
+        var line = new TrackMesh();
+        float half = context.Width * 0.5f - CURB_WIDTH;
+        int squares = (int)(half * 2f / START_SQUARE);
+        for (int k = 0; k < squares; k++)
+            for (int row = 0; row < 2; row++)
+                if (((k + row) & 1) == 0)
+                    line.AddBox(new Vector3(-half + (k + 0.5f) * START_SQUARE, 0.03f, 0.6f + (row + 0.5f) * START_SQUARE), new Vector3(START_SQUARE, 0.02f, START_SQUARE));
+        AddVisual(spawn, "StartLine", line, TrackPalette.Lane, context.Name);
         Decorate(context, ChunkPieceKinds.SPAWN, spawn, piece.Piece, item, position);
     }
 
