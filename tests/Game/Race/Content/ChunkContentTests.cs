@@ -179,7 +179,7 @@ public sealed class ChunkContentTests : EngineTest
         var seen = new List<string>();
         RaceContent.AddChunkDecorator(ChunkPieceKinds.COIN, d => seen.Add($"{d.Kind} {d.Target.Name} {d.ChunkName} {d.Target.GetComponent<SphereCollider>() != null}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, _ => throw new InvalidOperationException("boom"));
-        RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, d => seen.Add($"{d.Kind} {d.Target.Transform.ChildCount}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, d => seen.Add($"{d.Kind} {d.Target.GetComponentsInChildren<TrackMarker>().Count}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, d => seen.Add($"{d.Kind} {d.Root.SceneObject.Name}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.RAMP, d => seen.Add($"{d.Kind} {d.Target.Name} {d.LocalPosition.Z}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d => seen.Add($"{d.Kind} {d.Target.Name}"));
