@@ -12,6 +12,7 @@ public static class GameComposition
     {
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
+        RaceStageContent.Register();
         SkaterContent.Register();
     }
 }

@@ -197,10 +197,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         m_loadPending = true;
         var levels = LevelManager.Instance;
-        if (levels != null && levels.HasLoadedStage)
-            levels.UnloadLastStage(OnStageUnloaded);
+        bool unloading = levels != null && levels.HasLoadedStage;
+        if (unloading)
+            levels!.UnloadLastStage(OnStageUnloaded);
         GameplayEvents.SendRestartGameEvent();
-        if (levels == null || !levels.HasLoadedStage)
+        if (!unloading)
             OnStageUnloaded();
     }
 
@@ -213,8 +214,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private void LoadStage()
     {
         var levels = LevelManager.Instance;
-        if (levels == null)
+        if (levels == null || !GameCoreCheck.Registered())
         {
+            if (levels != null)
+                Log.Error("GameManager: start-up has not registered the game core; no stage loads.");
             m_loadPending = false;
             return;
         }
