@@ -13,6 +13,20 @@ public static class SkaterContent
     {
         SkaterTemplates.Register();
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, PlaceRacers);
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, SmoothSurfaces);
+    }
+
+    /// <summary>
+    /// The racers' ball does not roll, and contact friction takes the larger of the two surfaces', so
+    /// everything they ride (ground, rails, the finish zone) is made frictionless: speed comes only from the
+    /// push, gravity and drag.
+    /// </summary>
+    public static void SmoothSurfaces(ChunkDecoration decoration)
+    {
+        int mask = Layers.Mask(CharacterBase.LAYER_RAMP, CharacterBase.LAYER_RAIL, CharacterBase.LAYER_YARDSTICK);
+        foreach (var collider in decoration.Target.GetComponentsInChildren<Collider>(true))
+            if (!collider.IsTrigger && Layers.Contains(mask, collider.SceneObject.Layer))
+                collider.Friction = 0f;
     }
 
     private static void PlaceRacers(ChunkDecoration decoration)
