@@ -10,6 +10,8 @@ public static class GameComposition
 
     public static void Register(Host host)
     {
+        // The race's stages, skaters and pickups collide in one world.
+        host.AddSystem(new PhysicsWorld());
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         RaceStageContent.Register();

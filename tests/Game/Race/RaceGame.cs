@@ -13,6 +13,7 @@ internal static class RaceGame
     /// <summary>Boots; <paramref name="beforeGame"/> runs once start-up is done and before the game scene loads (set progress there).</summary>
     public static void Start(HeadlessHost host, Action? beforeGame = null)
     {
+        host.AddSystem(new PhysicsWorld());
         QVCore.UI.PopUpTemplates.Register();
         RaceStageContent.Register();
         SceneLoader.Register(BootScene.NAME, BootScene.Build);
