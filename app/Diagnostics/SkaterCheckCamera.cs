@@ -6,9 +6,9 @@ namespace Kerbflip.App;
 /// <summary>A chase camera for the skater check scenes: behind, above and a little to the skater's right, damped.</summary>
 public sealed class SkaterCheckCamera : Behaviour, ICharacterCamera
 {
-    public Vector3 Offset { get; set; } = new(2.6f, 3.4f, -7.5f);
+    public Vector3 Offset { get; set; } = new(1.6f, 2.8f, -6.5f);
 
-    public Vector3 LookAhead { get; set; } = new(0f, 0.4f, 5f);
+    public Vector3 LookAhead { get; set; } = new(0f, 0.2f, 5f);
 
     private Vector3 m_target;
     private bool m_hasTarget;

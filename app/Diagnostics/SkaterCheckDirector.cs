@@ -23,6 +23,28 @@ public sealed class SkaterCheckDirector : Behaviour
     private bool m_started;
     private bool m_frozen;
 
+    /// <summary>Window pixels (from the top left) of the skater's hips, its shadow and a point of its trail near the skater.</summary>
+    private static string Where(CharacterBase player)
+    {
+        var camera = Camera.Main;
+        var model = player.Model;
+        var decal = player.Shadow?.GetComponent<ShadowDecal>();
+        var trail = model != null && model.m_trails.Count > 0 ? model.m_trails[0] : null;
+        if (camera == null || model == null || decal == null || trail == null || trail.PointCount < 2)
+            return "nothing to show";
+        var hips = model.Transform.Find(SkaterModelBuilder.RIG + "/" + SkaterModelBuilder.HIPS)!.Position;
+        return $"skater {Pixel(camera, hips)} shadow {Pixel(camera, decal.GroundPoint)} trail {Pixel(camera, trail.GetPoint(trail.PointCount - 1 - trail.PointCount / 4).Position)}";
+    }
+
+    private static string Pixel(Camera camera, System.Numerics.Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return FormattableString.Invariant($"{MathF.Round(p.X)},{MathF.Round(Screen.Height - p.Y)}");
+    }
+
+    private static float HeightAboveGround(CharacterBase player) =>
+        SkaterRays.Cast(player.Transform.Position, -System.Numerics.Vector3.UnitY, out var hit, 100f, Layers.Mask(CharacterBase.LAYER_RAMP)) ? hit.Distance : float.PositiveInfinity;
+
     protected override void Update()
     {
         m_elapsed += Time.DeltaTime;
@@ -38,11 +60,11 @@ public sealed class SkaterCheckDirector : Behaviour
         if (FreezeAt is { } state && !m_frozen)
         {
             m_inState = player!.CurrentState == state ? m_inState + Time.DeltaTime : 0f;
-            if (state == CharacterBase.States.AIR ? player.IsDoingTricks && player.Transform.Position.Y - player.StartAirPos > 2f : m_inState > 0.4f)
+            if (state == CharacterBase.States.AIR ? player.IsDoingTricks && HeightAboveGround(player) is > 1.8f and < 12f : m_inState > 0.4f)
             {
                 m_frozen = true;
                 Time.TimeScale = 0f;
-                Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}");
+                Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}; {Where(player)}");
             }
             return;
         }

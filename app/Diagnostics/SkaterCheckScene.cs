@@ -27,6 +27,11 @@ public static class SkaterCheckScene
     private static void Build(string name, CharacterBase.States? freezeAt)
     {
         Time.TimeScale = 1f;
+        // The SDK's services (save data, haptics, progress) without the game's own flow.
+        var bootstrap = BootScene.Create();
+        EngineObject.DestroyImmediate(bootstrap.GetComponent<GameLauncher>());
+        if (Layers.NameToLayer(TagsAndLayers.LAYER_RAMP) < 0)
+            TagsAndLayers.Define();
         Physics.SetLayerCollision(TagsAndLayers.CHARACTER, TagsAndLayers.CHARACTER, false);
         RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
         RenderSettings.Fog = true;
@@ -44,7 +49,7 @@ public static class SkaterCheckScene
         chase.Snap(new Vector3(0f, 0.5f, 8f));
         CharacterManager.Instance!.RaceCamera = chase;
 
-        SkaterCheckTrack.Build(null!);
+        SkaterCheckTrack.BuildTrack();
 
         var director = new SceneObject("Director").AddComponent<SkaterCheckDirector>();
         director.FreezeAt = freezeAt;

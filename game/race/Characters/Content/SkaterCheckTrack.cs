@@ -14,12 +14,18 @@ public static class SkaterCheckTrack
     public static void Build(Scene scene)
     {
         _ = scene;
+        BuildTrack();
+    }
+
+    /// <summary>Builds the track's objects now (inside a scene build); null when the asset is missing.</summary>
+    public static SceneRoot? BuildTrack()
+    {
         var data = Host.Require().Assets.LoadData<ChunkData>(ASSET);
         if (data == null)
         {
             Log.Error($"No check track at \"{ASSET}\".");
-            return;
+            return null;
         }
-        ChunkBuilder.Build(NAME, data);
+        return ChunkBuilder.Build(NAME, data);
     }
 }
