@@ -18,8 +18,5 @@ public static class GameComposition
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
-        // The race rides on physics; the program's host gets its world here.
-        if (host.GetSystem<PhysicsWorld>() == null)
-            host.AddSystem(new PhysicsWorld());
     }
 }
