@@ -12,5 +12,6 @@ public static class DiagnosticScenes
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
         SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
+        SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
     }
 }
