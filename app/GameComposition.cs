@@ -10,9 +10,8 @@ public static class GameComposition
 
     public static void Register(Host host)
     {
-        // The race rides on physics; the desktop host starts without a world.
-        if (host.GetSystem<PhysicsWorld>() == null)
-            host.AddSystem(new PhysicsWorld());
+        // The race's stages, skaters and pickups collide in one world.
+        host.AddSystem(new PhysicsWorld());
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         RaceStageContent.Register();

@@ -7,7 +7,8 @@ namespace Kerbflip.Bench;
 /// <summary>
 /// A UI of 500 elements (a vertical list of 100 rows, each a horizontal group of a background, an
 /// icon, a label and a button with a label), headless. Measures the canvas update (layout and
-/// placement), one raycast, and a whole frame with the event system following a moving pointer.
+/// placement), one raycast on a graphic and one between graphics, and a whole frame with the event
+/// system following a moving pointer, headless or with a draw step that lays the canvases out.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
@@ -19,6 +20,16 @@ public class UiFrameBenchmark
     private EventSystem m_events = null!;
     private int m_frame;
 
+    /// <summary>Lays the canvases out at the draw step, as the window's UI pass does.</summary>
+    public sealed class DrawStand : EngineSystem
+    {
+        protected override void OnDraw() => UiTree.UpdateForDraw();
+    }
+
+    /// <summary>With a draw step laying the canvases out, as in the window; without, the headless frame.</summary>
+    [Params(false, true)]
+    public bool DrawPass { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -28,6 +39,8 @@ public class UiFrameBenchmark
         m_input = new ScriptedInput();
         m_host.AddSystem(new InputSystem(m_input));
         m_events = m_host.AddSystem(new EventSystem());
+        if (DrawPass)
+            m_host.AddSystem(new DrawStand());
 
         var canvasRect = new RectTransform();
         var canvas = new SceneObject("Canvas", canvasRect);
@@ -66,7 +79,13 @@ public class UiFrameBenchmark
             buttonText.FontSize = 5;
         }
         m_host.StepFrames(3);
+        // A point between two rows: under the list, but over no graphic.
+        for (int y = 100; y < 400 && m_miss == default; y++)
+            if (m_events.Raycast(new Vector2(1000, y)) == null)
+                m_miss = new Vector2(1000, y);
     }
+
+    private Vector2 m_miss;
 
     private static RectTransform Element(string name, Transform parent)
     {
@@ -86,6 +105,10 @@ public class UiFrameBenchmark
     /// <summary>The topmost target under one point, over the 400 drawn graphics.</summary>
     [Benchmark]
     public SceneObject? Raycast() => m_events.Raycast(new Vector2(1000, 100));
+
+    /// <summary>A point over no graphic (between two rows).</summary>
+    [Benchmark]
+    public SceneObject? RaycastMiss() => m_events.Raycast(m_miss);
 
     /// <summary>One headless frame: input, canvas update, raycast and hover events for a pointer moving between rows, button updates.</summary>
     [Benchmark]

@@ -14,8 +14,34 @@ public class Transform : Component
     private Quaternion m_localRotation = Quaternion.Identity;
     private Vector3 m_localScale = Vector3.One;
 
+    // World pose, cached: recomputed on the first read after this transform or a parent changed.
+    // A dirty transform's whole subtree is dirty, so marking stops at the first one already dirty.
+    private bool m_worldDirty = true;
+    private bool m_inverseDirty = true;
+    private Vector3 m_worldPosition;
+    private Quaternion m_worldRotation = Quaternion.Identity;
+    private Vector3 m_lossyScale = Vector3.One;
+    private Matrix4x4 m_worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 m_worldToLocal = Matrix4x4.Identity;
+    private int m_worldVersion;
+
     /// <summary>Grows on every change of this transform's local pose or parent.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Differs from any value read before whenever the world pose may have changed since (this
+    /// transform's or a parent's pose, or the parent chain). Reading it is constant time.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            // A value handed out must belong to a clean pose, or a second change would not be seen.
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldVersion;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -43,13 +69,23 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => m_parent == null ? m_localPosition : Vector3.Transform(m_localPosition, m_parent.LocalToWorldMatrix);
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldPosition;
+        }
         set => LocalPosition = m_parent == null ? value : Vector3.Transform(value, m_parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        get => m_parent == null ? m_localRotation : Quaternion.Normalize(m_parent.Rotation * m_localRotation);
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldRotation;
+        }
         set => LocalRotation = m_parent == null ? value : Quaternion.Inverse(m_parent.Rotation) * value;
     }
 
@@ -60,15 +96,79 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => m_parent == null ? m_localScale : m_parent.LossyScale * m_localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
 
     /// <summary>Row-vector convention: world = Vector3.Transform(local, LocalToWorldMatrix).</summary>
-    public Matrix4x4 LocalToWorldMatrix => m_parent == null ? LocalMatrix : LocalMatrix * m_parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldMatrix;
+        }
+    }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            if (m_inverseDirty)
+            {
+                m_worldToLocal = Matrix4x4.Invert(m_worldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                m_inverseDirty = false;
+            }
+            return m_worldToLocal;
+        }
+    }
+
+    // The same arithmetic, in the same order, as walking the parent chain on every read.
+    private void UpdateWorld()
+    {
+        var parent = m_parent;
+        if (parent == null)
+        {
+            m_worldMatrix = LocalMatrix;
+            m_worldPosition = m_localPosition;
+            m_worldRotation = m_localRotation;
+            m_lossyScale = m_localScale;
+        }
+        else
+        {
+            if (parent.m_worldDirty)
+                parent.UpdateWorld();
+            m_worldMatrix = LocalMatrix * parent.m_worldMatrix;
+            m_worldPosition = Vector3.Transform(m_localPosition, parent.m_worldMatrix);
+            m_worldRotation = Quaternion.Normalize(parent.m_worldRotation * m_localRotation);
+            m_lossyScale = parent.m_lossyScale * m_localScale;
+        }
+        m_inverseDirty = true;
+        m_worldDirty = false;
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (m_worldDirty)
+            return;
+        m_worldDirty = true;
+        m_worldVersion++;
+        var children = m_children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkWorldDirty();
+    }
 
     /// <summary>World +z. Setting it looks along the value with world up.</summary>
     public Vector3 Forward
@@ -299,7 +399,10 @@ public class Transform : Component
             m_parent.m_children[m_parent.m_children.IndexOf(other)] = this;
         m_children.AddRange(other.m_children);
         foreach (var child in m_children)
+        {
             child.m_parent = this;
+            child.MarkWorldDirty(); // this transform starts dirty, so its own marking stops at itself
+        }
         other.m_children.Clear();
         other.m_parent = null;
         Changed();
@@ -313,6 +416,7 @@ public class Transform : Component
     private void Changed()
     {
         Version++;
+        MarkWorldDirty();
         OnTransformChanged();
     }
 }

@@ -362,7 +362,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.m_body = body;
             c.m_attached = null;
             c.m_ownsBody = true;
-            c.m_stamp = Stamp(t, null);
+            c.m_stamp = t.WorldVersion;
             c.m_syncedPosition = t.Position;
             c.m_syncedRotation = t.Rotation;
             Insert(m_statics, c, index);
@@ -575,8 +575,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// A number that changes whenever the local pose or parent of the transform or of any parent
-    /// up to (not including) <paramref name="stopAt"/> changes, so unmoved transforms cost a walk
-    /// up their parents and nothing more.
+    /// up to (not including) <paramref name="stopAt"/> changes: a collider's pose relative to its
+    /// body. (World moves are seen through <see cref="Transform.WorldVersion"/>, in constant time.)
     /// </summary>
     internal static long Stamp(Transform t, Transform? stopAt)
     {
@@ -589,7 +589,7 @@ public sealed class PhysicsWorld : EngineSystem
     private static void MarkSynced(Rigidbody rb)
     {
         var t = rb.Transform;
-        rb.m_stamp = Stamp(t, null);
+        rb.m_stamp = t.WorldVersion;
         rb.m_syncedPosition = t.Position;
         rb.m_syncedRotation = t.Rotation;
         rb.m_syncedScale = t.LossyScale;
@@ -601,8 +601,8 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = m_statics.Count - 1; i >= 0; i--)
         {
             var c = m_statics[i];
-            var t = c.Transform;
-            long stamp = Stamp(t, null);
+            var t = c.m_owner!.m_transform;
+            long stamp = t.WorldVersion;
             if (stamp == c.m_stamp)
                 continue;
             c.m_stamp = stamp;
@@ -625,7 +625,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var rb = m_bodies[i];
             var t = rb.Transform;
-            long stamp = Stamp(t, null);
+            long stamp = t.WorldVersion;
             if (stamp != rb.m_stamp)
             {
                 rb.m_stamp = stamp;
@@ -778,7 +778,7 @@ public sealed class PhysicsWorld : EngineSystem
                 rb.m_syncedPosition = t.Position;
                 rb.m_syncedRotation = t.Rotation;
             }
-            rb.m_stamp = Stamp(t, null);
+            rb.m_stamp = t.WorldVersion;
         }
     }
 }

@@ -197,10 +197,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         m_loadPending = true;
         var levels = LevelManager.Instance;
-        if (levels != null && levels.HasLoadedStage)
-            levels.UnloadLastStage(OnStageUnloaded);
+        bool unloading = levels != null && levels.HasLoadedStage;
+        if (unloading)
+            levels!.UnloadLastStage(OnStageUnloaded);
         GameplayEvents.SendRestartGameEvent();
-        if (levels == null || !levels.HasLoadedStage)
+        if (!unloading)
             OnStageUnloaded();
     }
 

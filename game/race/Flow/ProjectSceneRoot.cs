@@ -21,5 +21,9 @@ public sealed partial class ProjectSceneRoot : BaseBehaviour
         set => m_aiProgressBarPoints = value;
     }
 
-    protected override void Awake() => GameManager.Instance?.RegisterRoot(this);
+    protected override void Awake()
+    {
+        if (GameManager.Exist)
+            GameManager.Instance!.RegisterRoot(this);
+    }
 }

@@ -79,12 +79,15 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
             m_lastScenarioStartPosition = basePosition;
         }
         m_nextRootPosition = basePosition + m_sceneStartOffset;
+        var requested = new List<SceneOperation>(scenes.Length);
         foreach (string name in scenes)
         {
             ListOf(m_loadedSceneNames, key).Add(name);
-            ListOf(m_loadOperations, key).Add(SceneLoader.LoadAsync(name, LoadSceneMode.ADDITIVE));
+            var load = SceneLoader.LoadAsync(name, LoadSceneMode.ADDITIVE);
+            ListOf(m_loadOperations, key).Add(load);
+            requested.Add(load);
         }
-        StartRoutine(FinishLoad(scenarioLoaded));
+        StartRoutine(FinishLoad(key, requested, scenarioLoaded));
     }
 
     public void UnloadScenario(string key, Action? callback)
@@ -112,9 +115,22 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
     public IReadOnlyList<string> GetSceneNamesForScenario(string scenarioId) =>
         m_loadedSceneNames.TryGetValue(scenarioId, out var names) ? names : Array.Empty<string>();
 
-    private IEnumerator FinishLoad(Action? scenarioLoaded)
+    // One frame after a request made during a frame the scenes have loaded; a request made between frames,
+    // or queued behind a held-back load, completes once its scenes are in.
+    private static bool AllDone(List<SceneOperation> loads)
+    {
+        foreach (var load in loads)
+            if (!load.IsDone)
+                return false;
+        return true;
+    }
+
+    private IEnumerator FinishLoad(string key, List<SceneOperation> loads, Action? scenarioLoaded)
     {
         yield return null;
+        while (!AllDone(loads))
+            yield return null;
+        Log.Info($"Scenario {key} loaded: {loads.Count} scenes, {GetAllRootsForScenario(key).Count} roots.");
         scenarioLoaded?.Invoke();
         m_nextRootForward = Vector3.Zero;
     }

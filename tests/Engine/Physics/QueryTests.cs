@@ -148,6 +148,25 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_static_collider_moved_through_a_parent_after_it_was_checked_is_seen()
+    {
+        var holder = new SceneObject("holder");
+        var wall = StaticBox("wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 4f, 1f));
+        wall.Transform.SetParent(holder.Transform);
+        StepPhysics();
+        holder.Transform.Position = new Vector3(0f, 0f, 5f);
+        StepPhysics();
+        Assert.True(Physics.Raycast(s_origin, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
+
+        holder.Transform.Position = new Vector3(0f, 0f, 1f);
+        holder.Transform.Position = new Vector3(0f, 0f, 10f);
+        StepPhysics();
+        Assert.True(Physics.Raycast(s_origin, Vector3.UnitZ, out hit));
+        Assert.Equal(14.5f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void A_rotated_box_is_hit_on_its_turned_face()
     {
         var obj = StaticBox("turned", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 2f));
