@@ -33,6 +33,10 @@ public static class RaceHudContent
 
     private static void DecorateGameScene(GameSceneContext context)
     {
+        // The opponent is a replayed run: it passes through the player instead of shoving it off its line.
+        int character = Layers.NameToLayer(TagsAndLayers.LAYER_CHARACTER);
+        if (character >= 0)
+            Physics.SetLayerCollision(character, character, false);
         BuildCameraRig(context.MainCamera);
         context.Managers.AddComponent<DifficultyManager>();
         WrapGameScreen();

@@ -78,7 +78,7 @@ public static class RaceHudTemplates
     private static void BuildProgressBar(RectTransform parent)
     {
         var bar = Element("ProgressBar", parent);
-        bar.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -64f), new Vector2(BAR_WIDTH, 14f));
+        bar.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -126f), new Vector2(BAR_WIDTH, 14f));
         bar.SceneObject.AddComponent<Image>().Color = s_track;
         var progress = bar.SceneObject.AddComponent<ProgressBar>();
         progress.m_progressBarBackground = bar;
@@ -114,9 +114,10 @@ public static class RaceHudTemplates
     private static void BuildBoostBar(RectTransform parent)
     {
         var frame = Element("BoostBar", parent);
-        frame.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(30f, -124f), new Vector2(300f, 24f));
+        // Upright along the left edge, clear of the track and of the finish-zone distance.
+        frame.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(36f, 60f), new Vector2(28f, 320f));
         frame.SceneObject.AddComponent<Image>().Color = s_track;
-        var label = Label(frame, "Label", "BOOST", 20, s_boost, new Vector2(-195f, 0f), new Vector2(90f, 28f));
+        var label = Label(frame, "Label", "BOOST", 18, s_boost, new Vector2(8f, -180f), new Vector2(90f, 24f));
         label.FontStyle = FontStyle.BOLD;
 
         var fillRect = Element("Fill", frame);
@@ -124,7 +125,7 @@ public static class RaceHudTemplates
         var fill = fillRect.SceneObject.AddComponent<Image>();
         fill.Color = s_boost;
         fill.Type = ImageType.FILLED;
-        fill.FillMethod = FillMethod.HORIZONTAL;
+        fill.FillMethod = FillMethod.VERTICAL;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
 

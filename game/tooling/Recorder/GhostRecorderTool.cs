@@ -18,7 +18,12 @@ public sealed class GhostRecorderTool
 {
     public const int PER_DIFFICULTY = 2;
     public const int REFERENCE_RUNS = 8;
-    public const int MAX_CANDIDATES = 24;
+    public const int MAX_CANDIDATES = 30;
+
+    private static readonly RaceBotPolicy[] s_allPolicies =
+    {
+        RaceBotPolicy.Easy, RaceBotPolicy.EasyHopper, RaceBotPolicy.Normal, RaceBotPolicy.Hard, RaceBotPolicy.HardHopper,
+    };
 
     /// <summary>Seconds the easy runs must be slower than the slowest reference run, and the hard runs faster than the fastest.</summary>
     public const float MARGIN_SECONDS = 0.3f;
@@ -78,42 +83,68 @@ public sealed class GhostRecorderTool
             if (run.PlayerArrival != null)
                 reference.Add(run.PlayerArrival.Value);
         }
-        if (reference.Count == 0)
-            throw new InvalidOperationException($"The reference bot never finished level {level}: {RaceSession.Where()}");
-        float fastest = reference.Min();
-        float slowest = reference.Max();
-        m_log.WriteLine($"level {level}: reference {fastest:0.00}-{slowest:0.00} s over {reference.Count} runs");
+        // Where the reference bot never finishes, every finishing run beats it: the bands fall back to the
+        // slowest runs for easy and the fastest for hard.
+        float fastest = reference.Count > 0 ? reference.Min() : float.PositiveInfinity;
+        float slowest = reference.Count > 0 ? reference.Max() : float.PositiveInfinity;
+        m_log.WriteLine(reference.Count > 0
+            ? $"level {level}: reference {fastest:0.00}-{slowest:0.00} s over {reference.Count} of {REFERENCE_RUNS} runs"
+            : $"level {level}: the reference bot finished none of {REFERENCE_RUNS} runs");
 
         var entry = new LevelDifficulty();
         string id = LevelId(level);
         var names = new string[3][];
         for (int difficulty = 0; difficulty < 3; difficulty++)
         {
-            var policy = RaceBotPolicy.ForDifficulty(difficulty);
+            var policies = RaceBotPolicy.CandidatesFor(difficulty);
+            var policy = policies[0];
             var kept = new List<(float Time, GhostManager.GhostData Data)>();
             var spare = new List<(float Time, GhostManager.GhostData Data)>();
+            var fallen = new List<(float Distance, GhostManager.GhostData Data)>();
             for (int candidate = 0; candidate < MAX_CANDIDATES && kept.Count < PER_DIFFICULTY; candidate++)
             {
                 Load(session, level);
                 int seed = 5000 + level * 1000 + difficulty * 100 + candidate;
-                var run = session.Race(policy, seed, record: true);
-                if (run.PlayerArrival == null || run.Recording == null)
+                // A level the difficulty's own riders cannot finish is tried with the others as well.
+                var rider = candidate < MAX_CANDIDATES / 2 ? policies[candidate % policies.Length] : s_allPolicies[candidate % s_allPolicies.Length];
+                var run = session.Race(rider, seed, record: true);
+                if (run.Recording == null)
                     continue;
+                if (run.PlayerArrival == null)
+                {
+                    fallen.Add((run.PlayerDistance, run.Recording));
+                    continue;
+                }
                 float t = run.PlayerArrival.Value;
                 bool fits = difficulty switch
                 {
-                    0 => t > slowest + MARGIN_SECONDS,
-                    2 => t < fastest - MARGIN_SECONDS,
-                    _ => t >= fastest && t <= slowest,
+                    0 => float.IsFinite(slowest) && t > slowest + MARGIN_SECONDS,
+                    2 => float.IsFinite(fastest) && t < fastest - MARGIN_SECONDS,
+                    _ => float.IsFinite(fastest) && t >= fastest && t <= slowest,
                 };
                 (fits ? kept : spare).Add((t, run.Recording));
             }
-            // When too few runs fit, the ones nearest the band make up the number.
-            spare.Sort((a, b) => difficulty == 0 ? b.Time.CompareTo(a.Time) : a.Time.CompareTo(b.Time));
+            // When too few runs fit, the ones nearest the band make up the number: the slowest for easy, the
+            // fastest for hard, for normal the ones nearest the reference's middle.
+            float middle = float.IsFinite(fastest) ? (fastest + slowest) / 2f : 0f;
+            spare.Sort((a, b) => difficulty switch
+            {
+                0 => b.Time.CompareTo(a.Time),
+                2 => a.Time.CompareTo(b.Time),
+                _ => MathF.Abs(a.Time - middle).CompareTo(MathF.Abs(b.Time - middle)),
+            });
             for (int i = 0; kept.Count < PER_DIFFICULTY && i < spare.Count; i++)
                 kept.Add(spare[i]);
+            // A level no rider could finish still gets its recordings: the runs that got furthest (the opponent
+            // then falls where they fell), logged so the track can be looked at.
+            fallen.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            for (int i = 0; kept.Count < PER_DIFFICULTY && i < fallen.Count; i++)
+            {
+                m_log.WriteLine($"  level {level}: no {policy.Name} run finished; keeping one that fell after {fallen[i].Distance:0} units");
+                kept.Add((float.PositiveInfinity, fallen[i].Data));
+            }
             if (kept.Count < PER_DIFFICULTY)
-                throw new InvalidOperationException($"Level {level}: the {policy.Name} bot finished fewer than {PER_DIFFICULTY} runs.");
+                throw new InvalidOperationException($"Level {level}: fewer than {PER_DIFFICULTY} {policy.Name} runs finished in {MAX_CANDIDATES} tries.");
             names[difficulty] = new string[PER_DIFFICULTY];
             for (int k = 0; k < PER_DIFFICULTY; k++)
             {

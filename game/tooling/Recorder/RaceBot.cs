@@ -6,24 +6,23 @@ namespace QVTools.Recorder;
 
 /// <summary>
 /// Rides the player's skater with the one touch, as a person would, by a <see cref="RaceBotPolicy"/>: it
-/// crouches for stretches of the ground, releases to jump at a ramp's lip or before a gap (after its reaction
+/// keeps the touch down on the ground, hops in a rhythm, releases to jump at a launch's lip (after its reaction
 /// time), holds on rails, and may slam down after the top of a jump. It raises the touch through
 /// <see cref="TouchArea.SendInputEvent"/>, so the skater cannot tell it from a finger. Its choices come from its
 /// own generator seeded by <see cref="Seed"/>, so a seed gives the same ride. Main thread only.
 /// </summary>
 public sealed class RaceBot : Behaviour
 {
-    private const float DECISION_SECONDS = 0.5f;
     private const float RISING_NORMAL_Z = -0.12f;
     private const float LIP_DROP = 0.25f;
     private const float GAP_DROP = 1.5f;
     private const float LOOK_AHEAD_MIN = 1.5f;
+    private const float HOP_CLEARANCE_SECONDS = 1.5f;
 
     private System.Random m_random = new(1);
     private bool m_pressed;
-    private float m_nextDecision;
-    private bool m_crouching;
     private float m_releaseAt = -1f;
+    private float m_hopAt = -1f;
     private bool m_lipHandled;
     private float m_time;
 
@@ -59,9 +58,11 @@ public sealed class RaceBot : Behaviour
                 return true;
             case CharacterBase.States.JUMP:
                 m_releaseAt = -1f;
+                m_hopAt = -1f;
                 return false;
             case CharacterBase.States.AIR:
                 m_releaseAt = -1f;
+                m_hopAt = -1f;
                 m_lipHandled = false;
                 var body = player.Body;
                 return Policy.SlamAfterApex && body != null && body.Velocity.Y < -1f;
@@ -75,17 +76,11 @@ public sealed class RaceBot : Behaviour
 
     private bool Ground(CharacterPlayer player)
     {
-        if (m_time >= m_nextDecision)
-        {
-            m_nextDecision = m_time + DECISION_SECONDS;
-            m_crouching = m_random.NextDouble() < Policy.CrouchShare;
-        }
         if (m_releaseAt >= 0f)
         {
             if (m_time < m_releaseAt)
                 return true;
             m_releaseAt = -1f;
-            // The release that jumps: it needs a press before it.
             return false;
         }
         if (!m_lipHandled && AtLip(player))
@@ -93,15 +88,48 @@ public sealed class RaceBot : Behaviour
             m_lipHandled = true;
             if (m_random.NextDouble() < Policy.LipJumpChance)
             {
-                float reaction = Policy.ReactionSeconds * (0.5f + (float)m_random.NextDouble());
+                float reaction = Policy.ReactionSeconds * (0.85f + 0.3f * (float)m_random.NextDouble());
                 m_releaseAt = m_time + reaction;
                 return true;
             }
         }
-        return m_crouching;
+        if (float.IsFinite(Policy.HopSeconds) && player.CurrentState == CharacterBase.States.MOVEMENT && !LaunchAhead(player))
+        {
+            if (m_hopAt < 0f)
+                m_hopAt = m_time + MathF.Max(0.05f, Policy.HopSeconds * (1f + Policy.HopJitter * (2f * (float)m_random.NextDouble() - 1f)));
+            else if (m_time >= m_hopAt)
+            {
+                // A hop is a release after a press.
+                m_hopAt = -1f;
+                m_releaseAt = m_time + 0.03f;
+                return true;
+            }
+        }
+        // A release on the ground is a jump: between hops the touch stays down.
+        return true;
     }
 
-    /// <summary>On a rising ramp whose floor ends ahead, or before a drop in the floor.</summary>
+    /// <summary>A kicker, a quarter pipe or a gap within the next <see cref="HOP_CLEARANCE_SECONDS"/> of riding: no hop now, so the skater meets it on its wheels.</summary>
+    private static bool LaunchAhead(CharacterPlayer player)
+    {
+        var position = player.Transform.Position;
+        int ramp = Layers.Mask(CharacterBase.LAYER_RAMP);
+        if (!Physics.Raycast(position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var here, 5f, ramp))
+            return false;
+        float speed = MathF.Max(player.Body?.Velocity.Z ?? 10f, 5f);
+        float reach = speed * HOP_CLEARANCE_SECONDS;
+        for (float d = 1.5f; d <= reach; d += 1.5f)
+        {
+            var probe = new Vector3(position.X, here.Point.Y + 4f, position.Z + d);
+            if (!Physics.Raycast(probe, -Vector3.UnitY, out var there, 40f, ramp) || there.Point.Y < here.Point.Y - GAP_DROP)
+                return true;
+            if (there.Normal.Z < RISING_NORMAL_Z)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>At the top of a launch (kicker or quarter pipe) whose floor ends just ahead.</summary>
     private static bool AtLip(CharacterPlayer player)
     {
         var position = player.Transform.Position;
@@ -114,7 +142,7 @@ public sealed class RaceBot : Behaviour
         bool floorAhead = Physics.Raycast(probe, -Vector3.UnitY, out var there, 30f, ramp);
         float drop = floorAhead ? here.Point.Y - there.Point.Y : float.PositiveInfinity;
         bool rising = here.Normal.Z < RISING_NORMAL_Z;
-        return (rising && drop > LIP_DROP) || drop > GAP_DROP;
+        return rising && drop > LIP_DROP;
     }
 
     private void Touch(bool pressed)

@@ -1,23 +1,32 @@
 namespace QVTools.Recorder;
 
 /// <summary>
-/// How a bot rides: how much of the ground it crouches, how often it takes the jump at a ramp's lip, how late
-/// it reacts, and whether it slams down after the top of a jump. <see cref="Skill"/> 0 is a beginner, 1 a
-/// player who never misses.
+/// How a bot rides. On the ground it hops: it waits about <see cref="HopSeconds"/> after landing (varied by
+/// <see cref="HopJitter"/>, never for a hop of <see cref="float.PositiveInfinity"/>), then releases to jump; it
+/// takes the jump at a ramp's lip or before a gap with <see cref="LipJumpChance"/>, <see cref="ReactionSeconds"/>
+/// late; in the air it slams down after the top of the jump when <see cref="SlamAfterApex"/>; between hops it
+/// keeps the touch down (a release on the ground is a jump). A release on the ground jumps, and a jump's push adds speed,
+/// so a quick, steady rhythm is the skilled way to ride.
 /// </summary>
-public sealed record RaceBotPolicy(string Name, float Skill, float CrouchShare, float LipJumpChance, float ReactionSeconds, bool SlamAfterApex)
+public sealed record RaceBotPolicy(string Name, float HopSeconds, float HopJitter, float LipJumpChance, float ReactionSeconds, bool SlamAfterApex)
 {
-    /// <summary>The opponent's easy recordings: mostly standing, late, many lips missed.</summary>
-    public static readonly RaceBotPolicy Easy = new("easy", 0.15f, 0.3f, 0.35f, 0.25f, false);
+    /// <summary>The opponent's easy recordings: never hops, only takes the launches.</summary>
+    public static readonly RaceBotPolicy Easy = new("easy", float.PositiveInfinity, 0f, 1f, 0.2f, true);
 
-    /// <summary>The opponent's normal recordings.</summary>
-    public static readonly RaceBotPolicy Normal = new("normal", 0.6f, 0.75f, 0.75f, 0.1f, true);
+    /// <summary>A slower rider the recorder also tries for easy runs where the easy bot cannot finish.</summary>
+    public static readonly RaceBotPolicy EasyHopper = new("easy-hopper", 4f, 0.3f, 1f, 0.2f, true);
 
-    /// <summary>The opponent's hard recordings: crouching throughout, every lip taken on time.</summary>
-    public static readonly RaceBotPolicy Hard = new("hard", 1f, 1f, 1f, 0.02f, true);
+    /// <summary>The opponent's normal recordings: the reference rhythm.</summary>
+    public static readonly RaceBotPolicy Normal = new("normal", 1.5f, 0.3f, 1f, 0.2f, true);
 
-    /// <summary>The reference player of middle skill the difficulty is measured against.</summary>
-    public static readonly RaceBotPolicy Reference = new("reference", 0.5f, 0.65f, 0.7f, 0.12f, true);
+    /// <summary>The opponent's hard recordings: a quick rhythm.</summary>
+    public static readonly RaceBotPolicy Hard = new("hard", 0.8f, 0.3f, 1f, 0.2f, true);
+
+    /// <summary>A quicker rhythm the recorder also tries for hard runs.</summary>
+    public static readonly RaceBotPolicy HardHopper = new("hard-hopper", 0.5f, 0.3f, 1f, 0.2f, true);
+
+    /// <summary>The reference player of middle skill the difficulty is measured against: a hop about every 1.5 s.</summary>
+    public static readonly RaceBotPolicy Reference = new("reference", 1.5f, 0.3f, 1f, 0.2f, true);
 
     /// <summary>The policy the recorder uses for a difficulty step: 0 easy, 1 normal, 2 hard.</summary>
     public static RaceBotPolicy ForDifficulty(int difficulty) => difficulty switch
@@ -25,5 +34,13 @@ public sealed record RaceBotPolicy(string Name, float Skill, float CrouchShare, 
         0 => Easy,
         1 => Normal,
         _ => Hard,
+    };
+
+    /// <summary>Every policy the recorder tries for a difficulty step, first choice first.</summary>
+    public static RaceBotPolicy[] CandidatesFor(int difficulty) => difficulty switch
+    {
+        0 => new[] { Easy, EasyHopper },
+        1 => new[] { Normal },
+        _ => new[] { Hard, HardHopper },
     };
 }

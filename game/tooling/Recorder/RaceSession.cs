@@ -92,6 +92,7 @@ public sealed class RaceSession
         recorder?.Begin();
 
         float start = Time.TimeSinceStart;
+        float startZ = player.Transform.Position.Z;
         float? playerArrival = null;
         float? opponentArrival = null;
         float? stopRecordingAt = null;
@@ -123,10 +124,11 @@ public sealed class RaceSession
                 break;
         }
         var recording = recorder?.Result(recordingName);
+        float distance = player.Exists() ? player.Transform.Position.Z - startZ : 0f;
         EngineObject.Destroy(driver);
         if (recorder != null)
             EngineObject.Destroy(recorder);
-        return new RaceResult(level, playerArrival, opponentArrival, recording);
+        return new RaceResult(level, playerArrival, opponentArrival, distance, recording);
     }
 
     // The finish zone decides who came first; in a build without its component the session keeps the same
