@@ -48,9 +48,9 @@ public static class MetaScreenTemplates
         MetaUi.Label("Title", header, MetaUi.Top, new Vector2(0f, -18f), new Vector2(420f, 76f), MetaTexts.Get(MetaTexts.GAME_NAME, "Kerbflip 3D"), 56, Color.White, bold: true);
         screen.LevelText = MetaUi.Label("Level", header, MetaUi.Bottom, new Vector2(0f, 16f), new Vector2(400f, 56f), "Level 1", 40, MetaUi.Gold, bold: true);
 
-        var tap = MetaUi.Rect("Tap", rect, MetaUi.Bottom, new Vector2(0f, 128f), new Vector2(360f, 84f));
-        MetaUi.Panel(tap, MetaUi.Ink);
-        MetaUi.Label(MetaUi.Stretch("Label", tap), MetaTexts.Get(MetaTexts.TAP, "Tap to play"), 42, Color.White, bold: true);
+        var tap = MetaUi.Rect("Tap", rect, MetaUi.Bottom, new Vector2(0f, 108f), new Vector2(330f, 84f));
+        MetaUi.Panel(tap, MetaUi.Call);
+        MetaUi.Label(MetaUi.Stretch("Label", tap), MetaTexts.Get(MetaTexts.TAP, "Tap to play"), 40, Color.White, bold: true);
         var pulse = AnimationKit.Clip("Pulse", 1.2f, loop: true).Scale("", AnimationKit.Curve((0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
         AnimationKit.AddAnimator(tap.SceneObject, "Pulse", false, pulse);
 
@@ -62,7 +62,7 @@ public static class MetaScreenTemplates
     // A pill with its label and a track whose knob slides right (and turns gold) when on.
     private static SceneObject BuildBigHeadToggle(RectTransform parent, StartScreen screen, out AnimatorHelper animator)
     {
-        var button = MetaUi.Rect("BigHeadToggle", parent, MetaUi.Bottom, new Vector2(0f, 44f), new Vector2(300f, 64f));
+        var button = MetaUi.Rect("BigHeadToggle", parent, MetaUi.Bottom, new Vector2(0f, 22f), new Vector2(300f, 64f));
         MetaUi.Panel(button, MetaUi.Ink, raycast: true);
         button.SceneObject.AddComponent<Button>().OnClick.AddListener(screen.ToggleBigHeadMode);
         var label = MetaUi.Rect("Label", button, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(190f, 56f));

@@ -20,6 +20,8 @@ public static class MetaUi
     public static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
     public static readonly Color Go = new(0.2f, 0.72f, 0.35f, 1f);
     public static readonly Color Hot = new(0.95f, 0.42f, 0.16f, 1f);
+    /// <summary>The call to play: the orange of the race screens' buttons.</summary>
+    public static readonly Color Call = new(1f, 0.55f, 0.12f, 1f);
     public static readonly Color Soft = new(0.78f, 0.82f, 0.9f, 1f);
     public static readonly Color Off = new(0.38f, 0.41f, 0.5f, 1f);
 
