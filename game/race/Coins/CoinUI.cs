@@ -7,8 +7,9 @@ using QVGameplay;
 
 /// <summary>
 /// A HUD coin in flight: it starts where the picked coin shows on screen, arcs to the counter's icon in
-/// <see cref="TARGET_MOVEMENT_TIMER"/> seconds of game time, banks <see cref="COIN_VALUE"/> and goes. A coin whose
-/// flight is cut short (the HUD switched off or destroyed) banks its coin then, so none is lost; each banks once.
+/// <see cref="TARGET_MOVEMENT_TIMER"/> seconds of game time, banks <see cref="COIN_VALUE"/> and goes back to its
+/// handler for the next pickup. A coin whose flight is cut short (the HUD switched off or destroyed) banks its coin
+/// then, so none is lost; each flight banks once.
 /// </summary>
 public sealed class CoinUI : Behaviour
 {
@@ -20,7 +21,13 @@ public sealed class CoinUI : Behaviour
 
     private RectTransform? m_rectTransform;
     private Canvas? m_canvas;
-    private bool m_banked;
+    private bool m_banked = true;
+    private bool m_flying;
+    // Cut short by a switched-off HUD: put away when it shows again.
+    private bool m_stale;
+
+    /// <summary>The handler the coin goes back to when it lands; none destroys it.</summary>
+    internal CoinHandlerUI? Owner { get; set; }
 
     /// <summary>True once its coin went into the bank.</summary>
     public bool Banked => m_banked;
@@ -35,6 +42,8 @@ public sealed class CoinUI : Behaviour
     /// <summary>Places the coin at <paramref name="position"/> (world) and starts its flight to <paramref name="target"/>.</summary>
     public void MoveToTarget(Vector3 position, Transform target)
     {
+        m_banked = false;
+        m_flying = true;
         SetPosition(position, target);
         StartRoutine(Movement());
     }
@@ -66,18 +75,37 @@ public sealed class CoinUI : Behaviour
         Arrived();
     }
 
-    /// <summary>Banks the coin (once) and destroys the HUD coin.</summary>
+    /// <summary>Banks the coin (once) and puts the HUD coin away (back to its handler, or destroyed).</summary>
     public void Arrived()
     {
         Bank();
-        EngineObject.Destroy(SceneObject);
+        m_flying = false;
+        if (Owner.Exists())
+            Owner!.Return(this);
+        else
+            EngineObject.Destroy(SceneObject);
     }
 
     protected override void OnDisable()
     {
         // A switched-off HUD never resumes this flight: bank now rather than lose the coin.
-        if (!m_banked && !IsDestroyed)
-            Arrived();
+        if (m_flying && !m_banked)
+        {
+            Bank();
+            m_flying = false;
+            m_stale = true;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!m_stale)
+            return;
+        m_stale = false;
+        if (Owner.Exists())
+            Owner!.Return(this);
+        else
+            EngineObject.Destroy(SceneObject);
     }
 
     protected override void OnDestroy() => Bank();

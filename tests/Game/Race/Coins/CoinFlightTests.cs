@@ -96,4 +96,25 @@ public sealed class CoinFlightTests : PropTest
 
         Assert.Equal(0, SimpleBank.Instance!.Money);
     }
+
+    [Fact]
+    public void Landed_coins_are_used_again_and_a_coin_cut_short_by_a_hidden_hud_is_put_away_when_it_shows_again()
+    {
+        GameplayEvents.SendPickedCoin(Vector3.Zero);
+        Seconds(0.6f);
+        var first = m_handler.GetComponentsInChildren<CoinUI>(true).Single();
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        GameplayEvents.SendPickedCoin(Vector3.Zero);
+        Assert.Same(first, Flying().Single());
+        Seconds(0.2f);
+        m_handler.SceneObject.SetActive(false);
+        Assert.Equal(2, SimpleBank.Instance!.Money);
+        m_handler.SceneObject.SetActive(true);
+        Frames(1);
+
+        Assert.Empty(Flying());
+        Seconds(1f);
+        Assert.Equal(2, SimpleBank.Instance.Money);
+    }
 }
