@@ -46,7 +46,9 @@ public class RaceLoopBenchmark
         m_host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
         m_bot = ReferenceBot.Create(7, null);
+        // A race ends at the level-complete screen, or in a restart when the bot gave a stuck race up or it failed.
         GameplayEvents.LevelComplete += () => m_completed = true;
+        GameplayEvents.RestartedGame += () => m_completed = true;
         Until(() => Top is StartScreen && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage, 20_000);
     }
 
@@ -117,7 +119,7 @@ public class RaceLoopBenchmark
             m_host!.Step(FRAME);
     }
 
-    /// <summary>A whole race, from the start tap to the level-complete screen.</summary>
+    /// <summary>A whole race, from the start tap to the level-complete screen (or the restart of a race given up).</summary>
     [Benchmark]
     public void WholeRace()
     {
