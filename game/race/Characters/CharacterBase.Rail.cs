@@ -66,7 +66,7 @@ public partial class CharacterBase
     {
         var prediction = m_raycastRailPrediction != null ? m_raycastRailPrediction.Position : Transform.Position;
         var origin = new Vector3(Transform.Position.X + RAIL_OFFSET, prediction.Y + 1f, prediction.Z);
-        if (Physics.SphereCast(origin, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var hit, RAYCAST_RAIL_DISTANCE, Layers.Mask(LAYER_RAIL)))
+        if (Physics.SphereCast(origin, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var hit, RAYCAST_RAIL_DISTANCE, SkaterRays.Mask(LAYER_RAIL)))
         {
             m_directionRotation = hit.Normal;
             m_distAboveRail = origin.Y - 1f - hit.Point.Y;

@@ -253,7 +253,7 @@ public partial class CharacterBase : Behaviour
 
         if (m_hasReachedYardstick)
         {
-            if (SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_YARDSTICK)))
+            if (SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, SkaterRays.Mask(LAYER_YARDSTICK)))
                 m_startAirPos = hit.Point.Y;
         }
         else if (!m_stateMachine.IsState(States.AIR) && !m_stateMachine.IsState(States.JUMP))
@@ -391,7 +391,7 @@ public partial class CharacterBase : Behaviour
     public float RaycastHitRamp()
     {
         var origin = m_raycastRamp != null ? m_raycastRamp.Position : Transform.Position;
-        if (!SkaterRays.Cast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_RAMP)))
+        if (!SkaterRays.Cast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, SkaterRays.Mask(LAYER_RAMP)))
             return float.PositiveInfinity;
         float d = hit.Distance;
         m_directionRotation = hit.Normal;
