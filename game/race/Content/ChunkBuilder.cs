@@ -9,13 +9,14 @@ using Kerbflip.Engine;
 /// Each object is handed to the <see cref="RaceContent"/> decorators of its kind before anything wakes.
 /// Main thread only, inside a scene build.
 /// </summary>
-public static class ChunkBuilder
+public static partial class ChunkBuilder
 {
     public const float DECK_THICKNESS = 1.2f;
     public const float PILLAR_DEPTH = 60f;
     public const float PILLAR_SPACING = 14f;
     public const float CURB_WIDTH = 0.35f;
     public const float LANE_LINE_X = 1.5f;
+    public const float START_SQUARE = 0.4f;
     public const float LANE_DASH_PERIOD = 4f;
     public const float LANE_DASH_LENGTH = 2f;
     public const float DEFAULT_RAIL_X = -0.76f;
@@ -29,12 +30,16 @@ public static class ChunkBuilder
     public const float DEFAULT_BOOST_LENGTH = 3f;
     public const float FINISH_TRIGGER_HEIGHT = 8f;
 
+    /// <summary>How far the finish zone's slide sits below the deck that runs into it.</summary>
+    public const float SLIDE_STEP = 0.02f;
+
+    /// <summary>How far below the end of its deck a chunk's end point sits (where the next chunk starts).</summary>
+    public const float SEAM_STEP = 0.02f;
+
     // Samples per unit of length of curved pieces (at least four per piece).
     private const float CURVE_SAMPLES_PER_UNIT = 0.6f;
     // Quarter-pipe lip angle comes from its height and length; a parabola steepens toward it.
     private const float ITEM_EPSILON = 1e-3f;
-
-    private readonly record struct PlacedPiece(ChunkData.Piece Piece, float Z, float Y, float Length);
 
     /// <summary>Null when the chunk can be built; otherwise why not.</summary>
     public static string? Validate(ChunkData data)
@@ -124,13 +129,22 @@ public static class ChunkBuilder
             z += length;
         }
         root.SetStartPoint(Vector3.Zero);
-        root.SetEndPoint(new Vector3(0f, y, z));
+        // The next chunk starts a step below this deck's end: a skater rolls off onto it instead of meeting
+        // the edge of another mesh (surfaces are only smoothed within one mesh).
+        root.SetEndPoint(new Vector3(0f, y - SEAM_STEP, z));
         root.SetEndPointForward(Vector3.UnitZ);
 
         var context = new BuildContext(chunkName, rootObject, root, placed, width);
         BuildDeck(context, profile);
-        foreach (var piece in placed)
-            Decorate(context, piece.Piece.kind, context.Visuals, piece.Piece, null, new Vector3(0f, piece.Y, piece.Z));
+        // Each track piece gets an empty object at its start for its decorators; the finish piece's is the zone itself.
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var piece = placed[i];
+            if (piece.Piece.kind == ChunkPieceKinds.FINISH)
+                continue;
+            var local = new Vector3(0f, piece.Y, piece.Z);
+            Decorate(context, piece.Piece.kind, Child($"Piece_{i}_{piece.Piece.kind}", context.Visuals.Transform, local), piece.Piece, null, local);
+        }
         foreach (var finish in finishes)
             BuildFinish(context, finish);
         foreach (var piece in placed)
@@ -170,34 +184,6 @@ public static class ChunkBuilder
     // Kicker: a straight wedge; quarter-pipe: a parabola that steepens to its lip.
     private static float LaunchHeight(ChunkData.Piece piece, float t) =>
         piece.kind == ChunkPieceKinds.KICKER ? piece.height * t : piece.height * t * t;
-
-    private sealed class BuildContext
-    {
-        public BuildContext(string name, SceneObject rootObject, SceneRoot root, List<PlacedPiece> placed, float width)
-        {
-            Name = name;
-            RootObject = rootObject;
-            Root = root;
-            Placed = placed;
-            Width = width;
-            Visuals = Child("Track", rootObject.Transform, Vector3.Zero);
-        }
-
-        public string Name { get; }
-        public SceneObject RootObject { get; }
-        public SceneRoot Root { get; }
-        public List<PlacedPiece> Placed { get; }
-        public float Width { get; }
-        public SceneObject Visuals { get; }
-        public int Rails;
-        public int Boosts;
-        public int CoinRows;
-        public int Props;
-        public readonly List<TrackMarker> Markers = new();
-        public SceneObject? FinishZone;
-
-        public float Surface(float z) => SurfaceAt(Placed, z);
-    }
 
     // --- deck ---
 
@@ -336,18 +322,35 @@ public static class ChunkBuilder
         Decorate(context, ChunkPieceKinds.FINISH, zone, piece, null, new Vector3(0f, finish.Y, finish.Z));
 
         float half = context.Width * 0.5f;
+        // One welded slide over every section, a little below the run-in so a skater drops onto it
+        // rather than meeting its front edge.
+        var slide = new TrackMesh();
+        int previous = -1;
+        for (int i = 0; i <= sections; i++)
+        {
+            float sz = i * sectionLength;
+            int left = slide.AddVertex(new Vector3(-half, -SLIDE_STEP, sz), Vector3.UnitY);
+            slide.AddVertex(new Vector3(half, -SLIDE_STEP, sz), Vector3.UnitY);
+            if (previous >= 0)
+            {
+                slide.AddTriangle(previous, left, previous + 1, Vector3.UnitY);
+                slide.AddTriangle(previous + 1, left, left + 1, Vector3.UnitY);
+            }
+            previous = left;
+        }
+        var slideSurface = Child("SlideSurface", zone.Transform, Vector3.Zero);
+        slideSurface.Layer = TagsAndLayers.YARDSTICK;
+        slideSurface.AddComponent<MeshCollider>().Mesh = slide.Build(context.Name + " Slide Surface");
         for (int i = 0; i < sections; i++)
         {
             var section = Child("Section_" + i, zone.Transform, new Vector3(0f, 0f, i * sectionLength));
             section.Layer = TagsAndLayers.YARDSTICK;
-            var slab = section.AddComponent<BoxCollider>();
-            slab.Center = new Vector3(0f, -DECK_THICKNESS * 0.5f, sectionLength * 0.5f);
-            slab.Size = new Vector3(context.Width, DECK_THICKNESS, sectionLength);
+            Child("Slot", section.Transform, new Vector3(0f, -SLIDE_STEP, sectionLength * 0.5f));
             var band = new TrackMesh();
-            band.AddBox(new Vector3(0f, -DECK_THICKNESS * 0.5f, sectionLength * 0.5f), new Vector3(context.Width, DECK_THICKNESS, sectionLength));
+            band.AddBox(new Vector3(0f, -SLIDE_STEP - DECK_THICKNESS * 0.5f, sectionLength * 0.5f), new Vector3(context.Width, DECK_THICKNESS, sectionLength));
             AddVisual(section, "Band", band, i % 2 == 0 ? TrackPalette.FinishDark : TrackPalette.FinishLight, context.Name);
             var line = new TrackMesh();
-            line.AddBox(new Vector3(0f, 0.015f, 0.15f), new Vector3(context.Width, 0.03f, 0.3f));
+            line.AddBox(new Vector3(0f, 0.015f - SLIDE_STEP, 0.15f), new Vector3(context.Width, 0.03f, 0.3f));
             AddVisual(section, "Line", line, i % 2 == 0 ? TrackPalette.FinishLight : TrackPalette.FinishDark, context.Name);
             Decorate(context, ChunkPieceKinds.FINISH_SECTION, section, piece, null, new Vector3(0f, finish.Y, finish.Z + i * sectionLength));
         }
@@ -431,6 +434,9 @@ public static class ChunkBuilder
         float length = item.length > 0f ? item.length : DEFAULT_BOOST_LENGTH;
         var position = new Vector3(item.x ?? 0f, context.Surface(z), z);
         var pad = Child("BoostPad_" + context.Boosts++, context.RootObject.Transform, position);
+        // Lies on the deck, pitched with it where the pad sits on a slope.
+        var along = new Vector3(0f, context.Surface(z + length) - position.Y, length);
+        pad.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(along));
         pad.Tag = TagsAndLayers.TAG_BOOSTER_PLATFORM;
         var trigger = pad.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -486,6 +492,15 @@ public static class ChunkBuilder
         ai.Kind = TrackMarker.MarkerKind.AI_START;
         context.Markers.Add(player);
         context.Markers.Add(ai);
+        // A chequered start line across the deck, just ahead of the racers.
+        var line = new TrackMesh();
+        float half = context.Width * 0.5f - CURB_WIDTH;
+        int squares = (int)(half * 2f / START_SQUARE);
+        for (int k = 0; k < squares; k++)
+            for (int row = 0; row < 2; row++)
+                if (((k + row) & 1) == 0)
+                    line.AddBox(new Vector3(-half + (k + 0.5f) * START_SQUARE, 0.03f, 0.6f + (row + 0.5f) * START_SQUARE), new Vector3(START_SQUARE, 0.02f, START_SQUARE));
+        AddVisual(spawn, "StartLine", line, TrackPalette.Lane, context.Name);
         Decorate(context, ChunkPieceKinds.SPAWN, spawn, piece.Piece, item, position);
     }
 

@@ -16,8 +16,8 @@ public static class GameScene
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
     /// <summary>Where the main camera starts: behind and above the racers' start, looking down the track.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 4.6f, 0.5f);
-    public static readonly Vector3 CameraLookAt = new(0f, -0.8f, 24f);
+    public static readonly Vector3 CameraPosition = new(0f, 7f, -2f);
+    public static readonly Vector3 CameraLookAt = new(0f, -5f, 30f);
 
     public static void Build(Scene scene)
     {

@@ -17,7 +17,7 @@ public static class ScreenTemplates
     public const string KEY_RESTART = "RaceScreens.Game.Restart";
     public const string KEY_NEW_BEST = "RaceScreens.Game.NewBest";
     public const string KEY_LEVEL_COMPLETE = "RaceScreens.LevelComplete.Title";
-    public const string KEY_STAGE_COMPLETE = "RaceScreens.StageComplete.Title";
+    public const string KEY_STAGE_COMPLETE = "RaceScreens.Stage.Complete";
     public const string KEY_NEXT = "RaceScreens.Next";
     public const string KEY_GAME_OVER = "RaceScreens.GameOver.Title";
     public const string KEY_BACK_TO_START = "RaceScreens.GameOver.Button";
@@ -56,7 +56,8 @@ public static class ScreenTemplates
     private static string CurrentLevelLabel() =>
         GameScreen.LevelLabel(GameCoreCheck.Registered() ? Veltrum.GameCore.ProgressManager.GetCurrentLevel() : 0);
 
-    private static SceneObject BuildStart()
+    /// <summary>The start screen's template: the level label and the call to play, over the stage.</summary>
+    public static SceneObject BuildStart()
     {
         var root = ScreenRoot("StartScreen", out var rect);
         root.AddComponent<Screen>();
@@ -69,7 +70,8 @@ public static class ScreenTemplates
         return root;
     }
 
-    private static SceneObject BuildGame()
+    /// <summary>The race screen's template; wrap it to add the HUD (register a builder that calls this, then adds to the root).</summary>
+    public static SceneObject BuildGame()
     {
         var root = ScreenRoot("GameScreen", out var rect);
         var screen = root.AddComponent<GameScreen>();

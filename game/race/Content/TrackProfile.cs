@@ -4,15 +4,8 @@ using System.Numerics;
 /// The side view of a chunk's deck: runs of (z, y) points, one run per stretch of deck between gaps, and
 /// each piece's extent, so items can ask for the surface height anywhere. Built while the pieces are laid.
 /// </summary>
-internal sealed class TrackProfile
+internal sealed partial class TrackProfile
 {
-    /// <summary>A stretch of deck; <see cref="Launch"/> marks the points of kickers and quarter-pipes.</summary>
-    public sealed class Run
-    {
-        public readonly List<Vector2> Points = new();
-        public readonly List<bool> Launch = new();
-    }
-
     public readonly List<Run> Runs = new();
     private Run? m_current;
 

@@ -8,7 +8,7 @@ namespace QVGameplay;
 /// The recording file format: UTF-8 JSON of one <see cref="GhostManager.GhostData"/> with the field names as
 /// keys, vectors as {"x","y","z"} and quaternions as {"x","y","z","w"}.
 /// </summary>
-internal static class GhostJson
+internal static partial class GhostJson
 {
     private static readonly JsonSerializerOptions s_options = new()
     {
@@ -69,42 +69,5 @@ internal static class GhostJson
                 reader.Skip();
         }
         return values;
-    }
-
-    private sealed class Vector3Converter : JsonConverter<Vector3>
-    {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadComponents(ref reader, "xyz");
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("x", value.X);
-            writer.WriteNumber("y", value.Y);
-            writer.WriteNumber("z", value.Z);
-            writer.WriteEndObject();
-        }
-    }
-
-    private sealed class QuaternionConverter : JsonConverter<Quaternion>
-    {
-        public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var q = ReadComponents(ref reader, "xyzw");
-            return new Quaternion(q[0], q[1], q[2], q[3]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options)
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("x", value.X);
-            writer.WriteNumber("y", value.Y);
-            writer.WriteNumber("z", value.Z);
-            writer.WriteNumber("w", value.W);
-            writer.WriteEndObject();
-        }
     }
 }

@@ -254,6 +254,12 @@ public sealed partial class GhostManager : MonoSingleton<GhostManager>
     private void Save(string id)
     {
         var data = BuildRecording(NextFileName(id));
+        // The id becomes part of a file name: one that would leave the folder is refused.
+        if (!SafeFiles.IsSafeFileName(data.m_fileName + FILE_EXTENSION))
+        {
+            Log.Error($"Ghost recording id '{id}' does not make a file name; the recording is dropped.");
+            return;
+        }
         string folder = Path.Combine(Host.Require().Folders.DataFolder, AUTHORING_FOLDER);
         string path = Path.Combine(folder, data.m_fileName + FILE_EXTENSION);
         try

@@ -13,11 +13,15 @@ public sealed partial class LevelOrderManager : MonoSingleton<LevelOrderManager>
     private FilterByClientId? m_levelDataFilter;
     private FilterByClientId? m_stageDataFilter;
 
-    /// <summary>The order the source is read in (editor value, set before the manager wakes).</summary>
+    /// <summary>The order the source is read in (editor value); a change reaches the source at once.</summary>
     public OrderType Order
     {
         get => m_order;
-        set => m_order = value;
+        set
+        {
+            m_order = value;
+            m_levelData?.SetOrder(value);
+        }
     }
 
     /// <summary>The level source; null when its object has none.</summary>

@@ -87,7 +87,7 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
             ListOf(m_loadOperations, key).Add(load);
             requested.Add(load);
         }
-        StartRoutine(FinishLoad(requested, scenarioLoaded));
+        StartRoutine(FinishLoad(key, requested, scenarioLoaded));
     }
 
     public void UnloadScenario(string key, Action? callback)
@@ -125,11 +125,12 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
         return true;
     }
 
-    private IEnumerator FinishLoad(List<SceneOperation> loads, Action? scenarioLoaded)
+    private IEnumerator FinishLoad(string key, List<SceneOperation> loads, Action? scenarioLoaded)
     {
         yield return null;
         while (!AllDone(loads))
             yield return null;
+        Log.Info($"Scenario {key} loaded: {loads.Count} scenes, {GetAllRootsForScenario(key).Count} roots.");
         scenarioLoaded?.Invoke();
         m_nextRootForward = Vector3.Zero;
     }

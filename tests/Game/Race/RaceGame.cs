@@ -25,7 +25,7 @@ internal static class RaceGame
 
     /// <summary>A stage is loaded and nothing is pending.</summary>
     public static bool StageReady() =>
-        GameManager.Exist && !GameManager.Instance!.IsLoadPending && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage;
+        GameManager.Exist && !GameManager.Instance!.IsLoadPending && LevelManager.Exist && LevelManager.Instance!.LoadedScenarioKey.Length > 0;
 
     public static Veltrum.GameCoreAccess.ProgressManagerAccess Progress => Veltrum.GameCore.ProgressManager;
 

@@ -109,7 +109,7 @@ public sealed class ChunkContentTests : EngineTest
               { "kind": "finish", "sections": 3, "sectionLength": 10 } ] }
             """));
         var sceneRoot = root.GetComponent<SceneRoot>()!;
-        Assert.Equal(new Vector3(0f, -5f, 88f), sceneRoot.EndPoint);
+        Assert.Equal(new Vector3(0f, -5f - ChunkBuilder.SEAM_STEP, 88f), sceneRoot.EndPoint);
 
         var surface = root.Transform.Find("RampSurface")!.SceneObject;
         Assert.Equal(TagsAndLayers.RAMP, surface.Layer);
@@ -138,6 +138,9 @@ public sealed class ChunkContentTests : EngineTest
         var sections = Named(zone, "Section_");
         Assert.Equal(new[] { 0f, 10f, 20f }, sections.Select(s => s.Transform.LocalPosition.Z));
         Assert.All(sections, s => Assert.Equal(TagsAndLayers.YARDSTICK, s.Layer));
+        var slide = zone.Transform.Find("SlideSurface")!.SceneObject;
+        Assert.Equal(TagsAndLayers.YARDSTICK, slide.Layer);
+        Assert.Equal(8, slide.GetComponent<MeshCollider>()!.Mesh!.Vertices.Length);
         Assert.Equal(-5f, zone.Transform.Position.Y, 3);
 
         var projectRoot = root.GetComponent<ProjectSceneRoot>()!;
@@ -176,11 +179,21 @@ public sealed class ChunkContentTests : EngineTest
         var seen = new List<string>();
         RaceContent.AddChunkDecorator(ChunkPieceKinds.COIN, d => seen.Add($"{d.Kind} {d.Target.Name} {d.ChunkName} {d.Target.GetComponent<SphereCollider>() != null}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, _ => throw new InvalidOperationException("boom"));
-        RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, d => seen.Add($"{d.Kind} {d.Target.Transform.ChildCount}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, d => seen.Add($"{d.Kind} {d.Target.GetComponentsInChildren<TrackMarker>().Count}"));
         RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, d => seen.Add($"{d.Kind} {d.Root.SceneObject.Name}"));
-        RegisterChunk("Decorated", """{ "pieces": [ { "kind": "flat", "length": 10, "items": [ { "kind": "spawn", "z": 1 }, { "kind": "coins", "z": 2, "count": 2 } ] } ] }""");
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.RAMP, d => seen.Add($"{d.Kind} {d.Target.Name} {d.LocalPosition.Z}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH, d => seen.Add($"{d.Kind} {d.Target.Name}"));
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => seen.Add($"{d.Kind} {d.Target.Name} {d.Target.Transform.Find("Slot")!.LocalPosition.Z}"));
+        RegisterChunk("Decorated", """
+            { "pieces": [ { "kind": "flat", "length": 10, "items": [ { "kind": "spawn", "z": 1 }, { "kind": "coins", "z": 2, "count": 2 } ] },
+                          { "kind": "ramp", "length": 8, "rise": -1 }, { "kind": "finish", "sections": 2, "sectionLength": 10 } ] }
+            """);
         LoadChunk(Host, "Decorated");
-        Assert.Equal(new[] { "spawn 2", "coin Coin_0 Decorated True", "coin Coin_1 Decorated True", "chunk Decorated" }, seen);
+        Assert.Equal(new[]
+        {
+            "ramp Piece_1_ramp 10", "finish FinishZone", "finishSection Section_0 5", "finishSection Section_1 5",
+            "spawn 2", "coin Coin_0 Decorated True", "coin Coin_1 Decorated True", "chunk Decorated",
+        }, seen);
         Assert.True(Logs.Contains(LogLevel.ERROR, "boom"));
     }
 }

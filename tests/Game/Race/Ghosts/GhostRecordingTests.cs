@@ -162,4 +162,18 @@ public sealed class GhostRecordingTests : EngineTest
         Assert.Equal(2, saved.m_frames.Count);
         Assert.Equal(0.1f, saved.m_recordingTime, 3);
     }
+
+    [Theory]
+    [InlineData("../../escape")]
+    [InlineData("a/b")]
+    public void An_id_that_would_leave_the_folder_saves_nothing(string id)
+    {
+        var ghosts = GhostManager.Instance!;
+        ghosts.StartRecording(Vector3.Zero, Quaternion.Identity);
+        ghosts.FinishRecording(id);
+        Assert.False(ghosts.IsRecording);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "does not make a file name"));
+        Assert.False(Directory.Exists(Path.Combine(Host.Folders.DataFolder, "Resources", "GhostData")) &&
+            Directory.EnumerateFiles(Path.Combine(Host.Folders.DataFolder, "Resources"), "*", SearchOption.AllDirectories).Any());
+    }
 }

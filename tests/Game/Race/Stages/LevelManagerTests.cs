@@ -48,4 +48,44 @@ public sealed class LevelManagerTests : EngineTest
         Assert.Equal("l3s0", LevelManager.Instance!.LoadedScenarioKey);
         Assert.True(Logs.Contains(LogLevel.ERROR, "level 2 has no loadable stage ('NotAPackagedScene')"));
     }
+
+    [Theory]
+    [InlineData(LevelOrderManager.OrderType.LEVELS, 0, 0, 1, true)]
+    [InlineData(LevelOrderManager.OrderType.LEVELS_WITH_STAGES, 0, 0, 3, false)]
+    [InlineData(LevelOrderManager.OrderType.LEVELS_WITH_STAGES, 0, 2, 3, true)]
+    [InlineData(LevelOrderManager.OrderType.LEVELS_WITH_CHUNKS, 1, 0, 1, true)]
+    [InlineData(LevelOrderManager.OrderType.OVERRIDE, 0, 0, 3, false)]
+    public void The_last_stage_is_the_one_whose_index_plus_one_is_the_stage_count(LevelOrderManager.OrderType order, int level, int stage, int size, bool last)
+    {
+        var saveData = new QVCore.SaveDataManager(Host.Store);
+        saveData.Initialise(null);
+        QVCore.Veltrum.InitialiseCoreVeltrum(saveData, null, null, null, null, null, null, null, null);
+        QVCore.Veltrum.InitialiseGameCoreVeltrum(null);
+        RaceGame.Progress.OverrideLevel(level);
+        RaceGame.Progress.OverrideStage(stage);
+        var holder = new SceneObject("Levels");
+        var source = holder.AddComponent<LevelDataLocal>();
+        var reference = (string name) => new QVCore.SceneReference { m_name = name };
+        source.simpleList = new SimpleSceneListData { levels = new[] { new SimpleSceneListData.SceneData { scene = reference("a") } } };
+        source.multiList = new MultiSceneListData
+        {
+            levels = new[]
+            {
+                new MultiSceneListData.SceneData { scenes = new[] { reference("a"), reference("b"), reference("c") } },
+                new MultiSceneListData.SceneData { scenes = new[] { reference("d") } },
+            },
+        };
+        holder.AddComponent<LevelOrderManager>().Order = order;
+        Assert.Equal(size, LevelManager.Instance!.CurrentLevelSize());
+        Assert.Equal(last, LevelManager.Instance.IsLastStage());
+    }
+
+    [Fact]
+    public void An_empty_level_list_loads_nothing_and_the_start_screen_still_comes()
+    {
+        RaceGame.Start(Host, () => Host.Assets.LoadData<SimpleSceneListData>(StageScenes.LEVEL_LIST_PATH)!.levels = Array.Empty<SimpleSceneListData.SceneData>());
+        Assert.Equal("StartScreen", RaceGame.TopScreen());
+        Assert.Empty(EngineObject.FindObjectsOfType<SceneRoot>());
+        Assert.True(Logs.Contains(LogLevel.ERROR, "level list is empty"));
+    }
 }
