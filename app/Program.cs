@@ -1,25 +1,40 @@
 using Kerbflip.Engine;
 using Kerbflip.Engine.Desktop;
+using QVCore;
 
 namespace Kerbflip.App;
 
 public static class Program
 {
+    public const int EXIT_USAGE = 2;
+
+    /// <summary>Every scene --scene can name; the first is the game's own first scene.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [GameComposition.BOOT_SCENE, .. DiagnosticScenes.Names];
+
     public static int Main(string[] args)
     {
-        DesktopOptions options;
+        ProgramOptions options;
         try
         {
-            options = DesktopOptions.Parse(args);
+            options = ProgramOptions.Parse(args, SceneNames);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return EXIT_USAGE;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(ProgramOptions.HelpText(SceneNames));
+            return 0;
         }
         try
         {
-            return DesktopRunner.Run(options, (host, frame) => Compose(host, frame, options));
+            var desktop = options.Desktop;
+            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, desktop));
+            // A start-up that stopped part way leaves the game without its later services: not a success.
+            return code == 0 && Bootstrap.FailedStep != null ? DesktopRunner.EXIT_START_FAILED : code;
         }
         catch (Exception e)
         {
@@ -39,9 +54,6 @@ public static class Program
         frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
-        string first = options.Scene ?? GameComposition.BOOT_SCENE;
-        if (!SceneLoader.IsRegistered(first))
-            throw new ArgumentException($"No scene named '{first}'.");
-        SceneLoader.LoadAsync(first);
+        SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
     }
 }
