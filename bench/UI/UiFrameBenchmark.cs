@@ -66,7 +66,13 @@ public class UiFrameBenchmark
             buttonText.FontSize = 5;
         }
         m_host.StepFrames(3);
+        // A point between two rows: under the list, but over no graphic.
+        for (int y = 100; y < 400 && m_miss == default; y++)
+            if (m_events.Raycast(new Vector2(1000, y)) == null)
+                m_miss = new Vector2(1000, y);
     }
+
+    private Vector2 m_miss;
 
     private static RectTransform Element(string name, Transform parent)
     {
@@ -86,6 +92,10 @@ public class UiFrameBenchmark
     /// <summary>The topmost target under one point, over the 400 drawn graphics.</summary>
     [Benchmark]
     public SceneObject? Raycast() => m_events.Raycast(new Vector2(1000, 100));
+
+    /// <summary>A point over no graphic (between two rows).</summary>
+    [Benchmark]
+    public SceneObject? RaycastMiss() => m_events.Raycast(m_miss);
 
     /// <summary>One headless frame: input, canvas update, raycast and hover events for a pointer moving between rows, button updates.</summary>
     [Benchmark]

@@ -42,11 +42,22 @@ public sealed class Camera : Behaviour
             var world = RenderWorld.CurrentOrNull;
             if (world == null || world.m_cameras.Count == 0)
                 return null;
+            if (world.m_mainKnown && world.m_mainTagVersion == SceneObject.TagVersion)
+                return world.m_main;
             var cameras = world.m_cameras;
+            Camera main = cameras[0];
             for (int i = 0; i < cameras.Count; i++)
+            {
                 if (cameras[i].CompareTag(MAIN_CAMERA_TAG))
-                    return cameras[i];
-            return cameras[0];
+                {
+                    main = cameras[i];
+                    break;
+                }
+            }
+            world.m_main = main;
+            world.m_mainKnown = true;
+            world.m_mainTagVersion = SceneObject.TagVersion;
+            return main;
         }
     }
 
@@ -166,7 +177,14 @@ public sealed class Camera : Behaviour
     {
         m_world = RenderWorld.Of(SceneObject.m_host);
         RenderWorld.Join(m_world.m_cameras, this);
+        m_world.m_mainKnown = false;
     }
 
-    protected override void OnDisable() => m_world?.m_cameras.Remove(this);
+    protected override void OnDisable()
+    {
+        if (m_world == null)
+            return;
+        m_world.m_cameras.Remove(this);
+        m_world.m_mainKnown = false;
+    }
 }

@@ -12,6 +12,7 @@ namespace Kerbflip.Engine;
 public sealed class CameraBrain : Behaviour
 {
     private VirtualCamera? m_fromCamera;
+    [NotCloned] private Camera? m_camera;
     private CameraState m_from;
     private CameraState m_output;
     private CameraBlend m_blend;
@@ -105,9 +106,11 @@ public sealed class CameraBrain : Behaviour
     {
         m_output = state;
         Transform.SetPositionAndRotation(state.Position, state.Rotation);
-        var camera = GetComponent<Camera>();
-        if (camera != null)
-            camera.FieldOfView = state.FieldOfView;
+        // Found once; looked for again only while there is none or it was removed.
+        if (m_camera == null || m_camera.IsDestroyed || m_camera.m_owner != m_owner)
+            m_camera = GetComponent<Camera>();
+        if (m_camera != null)
+            m_camera.FieldOfView = state.FieldOfView;
     }
 
     protected override void LateUpdate() => ManualUpdate(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);

@@ -14,6 +14,7 @@ public sealed class SceneObject : EngineObject
     internal Scene? m_rootScene;
     internal Host m_host;
     private string m_name;
+    private string m_tag = "Untagged";
     private int m_layer;
 
     public SceneObject(string name = "Object") : this(name, null)
@@ -41,7 +42,18 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform => m_transform;
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => m_tag;
+        set
+        {
+            m_tag = value;
+            TagVersion++;
+        }
+    }
+
+    /// <summary>Grows whenever any object's tag is set, so lookups by tag can keep their answer until then.</summary>
+    internal static int TagVersion { get; private set; }
 
     /// <summary>
     /// Physics and drawing layer, 0..31. Queries see a change at once; contacts and overlaps the new

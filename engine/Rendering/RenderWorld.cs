@@ -18,6 +18,11 @@ internal sealed class RenderWorld
     public readonly List<LineRenderer> m_lines = new();
     public readonly List<ShadowDecal> m_decals = new();
     public readonly List<Camera> m_cameras = new();
+
+    // The main camera, found again only after the cameras or some object's tag changed.
+    public Camera? m_main;
+    public bool m_mainKnown;
+    public int m_mainTagVersion;
     public readonly List<VirtualCamera> m_virtualCameras = new();
 
     /// <summary>Grows on every virtual camera enable, so the latest enabled wins a priority tie.</summary>

@@ -25,11 +25,14 @@ public sealed class EventSystem : EngineSystem
     private static readonly Action<IBeginDragHandler, PointerEventData> s_beginDrag = static (h, e) => h.OnBeginDrag(e);
     private static readonly Action<IDragHandler, PointerEventData> s_drag = static (h, e) => h.OnDrag(e);
     private static readonly Action<IEndDragHandler, PointerEventData> s_endDrag = static (h, e) => h.OnEndDrag(e);
+    private static readonly Func<Graphic, Vector2, bool> s_isHit = IsHit;
 
     private readonly Dictionary<int, PointerEventData> m_pointers = new();
     private readonly List<int> m_ended = new();
     private readonly List<Component> m_handlers = new();
     private readonly HashSet<int> m_seen = new();
+    private readonly List<Graphic> m_hits = new();
+    private InputSystem? m_input;
     private SceneObject? m_selected;
 
     static EventSystem()
@@ -58,10 +61,11 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Every raycast target at the point, topmost first, appended to <paramref name="results"/>.</summary>
     public void RaycastAll(Vector2 screenPosition, List<SceneObject> results)
     {
-        var list = UiTree.DrawList;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (IsHit(list[i], screenPosition))
-                results.Add(list[i].SceneObject);
+        m_hits.Clear();
+        UiHitGrid.FindTopmost(screenPosition, s_isHit, m_hits);
+        for (int i = 0; i < m_hits.Count; i++)
+            results.Add(m_hits[i].SceneObject);
+        m_hits.Clear();
     }
 
     /// <summary>The tracked state of a pointer, or null.</summary>
@@ -77,8 +81,13 @@ public sealed class EventSystem : EngineSystem
 
     protected override void OnInput()
     {
-        Host.GetSystem<InputSystem>()?.EnsurePolled();
-        UiTree.Update();
+        if (m_input == null || m_input.Host != Host)
+            m_input = Host.GetSystem<InputSystem>();
+        m_input?.EnsurePolled();
+        // The window's draw pass laid the canvases out at the end of the last frame: the pointer
+        // meets what was drawn, and the layout runs once per frame. Headless, it runs here.
+        if (!UiTree.IsFreshFromDraw())
+            UiTree.Update();
         Process();
     }
 
@@ -212,14 +221,7 @@ public sealed class EventSystem : EngineSystem
         Execute(target, data, s_enter);
     }
 
-    private static Graphic? RaycastGraphic(Vector2 screenPosition)
-    {
-        var list = UiTree.DrawList;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (IsHit(list[i], screenPosition))
-                return list[i];
-        return null;
-    }
+    private static Graphic? RaycastGraphic(Vector2 screenPosition) => UiHitGrid.FindTopmost(screenPosition, s_isHit);
 
     private static bool IsHit(Graphic graphic, Vector2 screenPosition) =>
         graphic.RaycastTarget && graphic.m_groupBlocks && graphic.IsActiveAndEnabled && graphic.ContainsScreenPoint(screenPosition);

@@ -5,13 +5,17 @@ namespace Kerbflip.Engine;
 /// <summary>
 /// The canvas update: fits root canvases to the screen, applies size fitters and layout groups, and
 /// lists every shown graphic in drawing order with its world matrix, rect and group state. Runs
-/// before the event system's raycasts (input step) and before drawing. Main thread only.
+/// once per frame: for drawing, and the next input step's raycasts use what was drawn (headless,
+/// without drawing, the event system runs it at the input step). Main thread only.
 /// </summary>
 internal static class UiTree
 {
     private static readonly List<Canvas> s_canvases = new();
     private static readonly List<Canvas> s_layers = new();
     private static readonly List<Graphic> s_drawList = new();
+    private static int s_drawnFrame = -1;
+    private static int s_drawnWidth;
+    private static int s_drawnHeight;
     private static readonly Comparison<Canvas> s_layerOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.InstanceId.CompareTo(b.InstanceId);
 
@@ -39,6 +43,19 @@ internal static class UiTree
     }
 
     public static void Remove(Canvas canvas) => s_canvases.Remove(canvas);
+
+    /// <summary>The canvas update for drawing: as <see cref="Update"/>, and the next frame's input step may use it as it stands.</summary>
+    public static void UpdateForDraw()
+    {
+        Update();
+        s_drawnFrame = Time.FrameCount;
+        s_drawnWidth = Screen.Width;
+        s_drawnHeight = Screen.Height;
+    }
+
+    /// <summary>True at the input step that follows a frame whose drawing updated the canvases, with the screen unchanged.</summary>
+    public static bool IsFreshFromDraw() =>
+        s_drawnFrame >= 0 && s_drawnFrame == Time.FrameCount - 1 && s_drawnWidth == Screen.Width && s_drawnHeight == Screen.Height;
 
     public static void Update()
     {
@@ -189,6 +206,7 @@ internal static class UiTree
 
     private static void Reset()
     {
+        s_drawnFrame = -1;
         s_canvases.Clear();
         s_layers.Clear();
         s_drawList.Clear();

@@ -33,7 +33,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
         // A new host resets the metrics; keep ours installed.
         if (FontMetrics.Current is not RaylibFontMetrics)
             FontMetrics.Current = new RaylibFontMetrics(m_fonts);
-        UiTree.Update();
+        UiTree.UpdateForDraw();
         m_screenHeight = screenHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -124,6 +124,15 @@ public class CameraConversionTests : EngineTest
         Assert.Null(Camera.Main);
         tagged.Enabled = true;
         Assert.Same(tagged, Camera.Main);
+        // Tags changed after a lookup count at the next one.
+        tagged.SceneObject.Tag = "Untagged";
+        Assert.Same(tagged, Camera.Main); // the only enabled camera
+        first.SceneObject.SetActive(true);
+        Assert.Same(tagged, Camera.Main); // enabled first
+        first.SceneObject.Tag = Camera.MAIN_CAMERA_TAG;
+        Assert.Same(first, Camera.Main);
+        EngineObject.DestroyImmediate(first.SceneObject);
+        Assert.Same(tagged, Camera.Main);
     }
 
     [Fact]
