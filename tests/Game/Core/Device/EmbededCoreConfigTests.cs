@@ -24,6 +24,20 @@ public sealed class EmbededCoreConfigTests : EngineTest
     }
 
     [Fact]
+    public void PackagedSettingsHoldEveryAdvertisingIdAndLink_EmptyButOneNetworksTwoKeys()
+    {
+        var packaged = EmbededCoreConfig.Settings.AdvertisingIds;
+        Assert.Equal(45, EmbededCoreConfig.ADVERTISING_ID_NAMES.Distinct().Count());
+        Assert.Equal(EmbededCoreConfig.ADVERTISING_ID_NAMES.Order(), packaged.Keys.Order());
+        var spaces = EmbededCoreConfig.ADVERTISING_ID_NAMES.Where(name => EmbededCoreConfig.GetAdvertisingId(name) == " ").ToArray();
+        Assert.Equal(["MEDIATED_NETWORK_10_APP_KEY_ANDROID", "MEDIATED_NETWORK_10_APP_KEY_IOS"], spaces);
+        Assert.All(EmbededCoreConfig.ADVERTISING_ID_NAMES.Except(spaces), name => Assert.Equal("", EmbededCoreConfig.GetAdvertisingId(name)));
+        Assert.Equal(("", "", ""), (EmbededCoreConfig.SOCIAL_NETWORK_URL, EmbededCoreConfig.SHARE_LINK_ANDROID, EmbededCoreConfig.SHARE_LINK_IOS));
+        Assert.Equal("", EmbededCoreConfig.GetAdvertisingId("NO_SUCH_ID"));
+        Assert.Equal("com.morvex.devicesettings.DevicePermissions", new AndroidDeviceSettings(new FakeDevicePlugin()).GetPermissionsClass());
+    }
+
+    [Fact]
     public void ValuesComeFromTheAssetAndAreReadAgainUnderANewHost()
     {
         Host.Assets.RegisterText(EmbededCoreConfig.SETTINGS_PATH, """{ "CdnUrl": "https://cdn.test/", "AttributionDevKey": null }""");
