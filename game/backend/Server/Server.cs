@@ -6,8 +6,9 @@ using QVServer.Requests;
 namespace QVServer.Server;
 
 /// <summary>
-/// The back-end client: a signed request queue with a response cache. Queueing, sending, the cache
-/// and its file come with the back-end client; until then nothing is queued and no callback runs.
+/// The back-end client: a signed request queue with a response cache. The cache, its pass-throughs, the
+/// document registration and the server clock are here; queueing, sending and the cache files come with
+/// the request queue, and until then nothing is queued and no callback runs.
 /// </summary>
 public partial class Server
 {
