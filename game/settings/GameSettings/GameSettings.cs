@@ -2,13 +2,10 @@ using QVServer.Requests;
 
 namespace QVGameSettings.GameSettings;
 
-/// <summary>
-/// The remotely delivered settings document (type "game", id "settings"). Its sections and their defaults come
-/// with the settings document; until then it holds the document keys and the links.
-/// </summary>
+/// <summary>The remotely delivered settings document (type "game", id "settings"): the document keys and the links.</summary>
 public class GameSettings : ServerObjectDocument
 {
-    /// <summary>The game's store pages; none until the settings carry them.</summary>
+    /// <summary>The game's store pages; null when the settings carry none.</summary>
     public Links? links;
 
     public override void AddMappings()

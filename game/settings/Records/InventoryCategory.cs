@@ -1,6 +1,6 @@
 namespace QVServer.Requests;
 
-/// <summary>A category of inventory items (document "inventory_item_category"). Its own fields come with the server document records; until then it holds the document keys only.</summary>
+/// <summary>A category of inventory items (document "inventory_item_category"). It holds the document keys.</summary>
 public class InventoryCategory : ServerObjectDocument
 {
 }

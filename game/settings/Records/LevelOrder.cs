@@ -2,7 +2,7 @@ using QVServer.Requests;
 
 namespace GameRequests;
 
-/// <summary>The play order of the back-end levels (document "level_order"). Its own fields come with the server document records; until then it holds the document keys only.</summary>
+/// <summary>The play order of the back-end levels (document "level_order"). It holds the document keys.</summary>
 public class LevelOrder : ServerObjectDocument
 {
 }

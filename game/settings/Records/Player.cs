@@ -1,6 +1,6 @@
 namespace QVServer.Requests;
 
-/// <summary>The player account (document "player"). Its own fields come with the server document records; until then it holds the document keys only.</summary>
+/// <summary>The player account (document "player"). It holds the document keys.</summary>
 public class Player : ServerObjectDocument
 {
 }
