@@ -12,5 +12,6 @@ public static class GameComposition
     {
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
+        QVServer.UI.ForceUpgradePopupTemplate.Register();
     }
 }
