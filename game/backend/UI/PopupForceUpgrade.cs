@@ -27,7 +27,7 @@ public class PopupForceUpgrade : PopUpBase
         string? url = settings.links?.appstoreAndroidURL;
         if (!IsHttpsLink(url))
         {
-            Log.Warning($"Store link refused (only https links open): '{url}'.");
+            Log.Warning("Store link refused: only https links open.");
             return;
         }
         Host.Require().Platform.UrlOpener.Open(url!);
