@@ -1,6 +1,6 @@
 using QVServer.Server;
 
-namespace Kerbflip.Tests.Game.Backend;
+namespace Kerbflip.Tests.Game.Backend.Server;
 
 public sealed class ServerEscapingTests
 {

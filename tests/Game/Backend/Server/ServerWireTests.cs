@@ -1,8 +1,9 @@
 using System.Text;
 using Kerbflip.Engine;
 using QVServer.Server;
+using ServerClient = QVServer.Server.Server;
 
-namespace Kerbflip.Tests.Game.Backend;
+namespace Kerbflip.Tests.Game.Backend.Server;
 
 /// <summary>What goes on the wire, against texts worked out by hand: fixed clock (2026-01-01), ids and creation key.</summary>
 public sealed class ServerWireTests : BackendTest

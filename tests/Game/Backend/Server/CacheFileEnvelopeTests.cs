@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using QVServer.Server;
 
-namespace Kerbflip.Tests.Game.Backend;
+namespace Kerbflip.Tests.Game.Backend.Server;
 
 public sealed class CacheFileEnvelopeTests
 {

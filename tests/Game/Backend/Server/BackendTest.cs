@@ -1,8 +1,9 @@
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
 using QVServer.Server;
+using ServerClient = QVServer.Server.Server;
 
-namespace Kerbflip.Tests.Game.Backend;
+namespace Kerbflip.Tests.Game.Backend.Server;
 
 /// <summary>
 /// A headless host with the back-end addresses set, a fake transport by default, and helpers to start the client and
@@ -21,7 +22,7 @@ public abstract class BackendTest : EngineTest
 
     protected FakeHttpTransport Fake { get; }
 
-    protected Server Client { get; private set; } = null!;
+    protected ServerClient Client { get; private set; } = null!;
 
     protected void SetAddresses(string live, string uat) =>
         Host.Assets.RegisterText("Configs/EmbededCoreConfig", $"{{\"DravoLiveUrl\": \"{live}\", \"DravoUatUrl\": \"{uat}\"}}");
@@ -36,17 +37,17 @@ public abstract class BackendTest : EngineTest
         Host.Store.SetString(AuthDetails.KEY_GAME_EDITION_VERSION, QVCore.Utils.Application.GetApplicationVersion());
     }
 
-    protected Server StartClient(IHttpTransport? transport = null)
+    protected ServerClient StartClient(IHttpTransport? transport = null)
     {
         if (transport != null)
             Host.Platform.Http = transport;
-        Client = new Server();
+        Client = new ServerClient();
         Client.Initialise(null);
         return Client;
     }
 
     /// <summary>Runs frames up to and through the next queue tick.</summary>
-    protected void Tick() => Host.StepSeconds(Server.QUEUE_REFRESH_TIME);
+    protected void Tick() => Host.StepSeconds(ServerClient.QUEUE_REFRESH_TIME);
 
     /// <summary>Steps zero-length frames (no time passes) until the condition holds or 20 s of wall time ran out.</summary>
     protected void AwaitIo(Func<bool> done)

@@ -1,8 +1,9 @@
 using System.Text;
 using Kerbflip.Engine;
 using QVServer.Server;
+using ServerClient = QVServer.Server.Server;
 
-namespace Kerbflip.Tests.Game.Backend;
+namespace Kerbflip.Tests.Game.Backend.Server;
 
 /// <summary>The queue on the manual real clock with a fake transport that answers on the next frame.</summary>
 public sealed class ServerQueueTests : BackendTest
