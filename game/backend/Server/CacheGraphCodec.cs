@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using QVServer.Requests;
 
 namespace QVServer.Server;
 
@@ -7,7 +8,8 @@ namespace QVServer.Server;
 /// The tagged binary values of the cache graph. Data values (texts, 32- and 64-bit integers, 32- and 64-bit floats,
 /// bools, null, data tables and lists) keep their kind. Records are written as their fields by name; on reading, a
 /// record's class and every field's type come from the declaring class, never from the file: a stored value fills a
-/// field only when it matches the field's declared type. Readers refuse deep nesting and counts past the input.
+/// field only when it matches the field's declared type. The bookkeeping of records (their response table, dependant
+/// request, filled and file flags) is never stored. Readers refuse deep nesting and counts past the input.
 /// Stateless and thread-safe.
 /// </summary>
 public static class CacheGraphCodec
@@ -104,7 +106,7 @@ public static class CacheGraphCodec
                 writer.Write(TAG_NULL);
                 return;
             default:
-                WriteRecord(writer, value, null, depth);
+                WriteRecord(writer, value, typeof(ServerObjectBase), depth);
                 return;
         }
     }
@@ -273,7 +275,7 @@ public static class CacheGraphCodec
         if (value is RecordNode node && type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
         {
             object record = Activator.CreateInstance(type)!;
-            FillRecord(record, node, null);
+            FillRecord(record, node, typeof(ServerObjectBase));
             result = record;
             return true;
         }
