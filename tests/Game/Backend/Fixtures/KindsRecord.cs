@@ -19,6 +19,7 @@ public sealed class KindsRecord : ServerObjectBase
     public Dictionary<string, NestedRecord>? byName;
     public Dictionary<string, Dictionary<string, int>>? deep;
     public Dictionary<string, int[]>? lists;
+    public OrderedDictionary<string, string>? labels;
     public OrderedDictionary<string, object?>? raw;
     public List<object?>? rawList;
 
@@ -38,6 +39,7 @@ public sealed class KindsRecord : ServerObjectBase
         AddMapping("by_name", byName, true);
         AddMapping("deep", deep, true);
         AddMapping("lists", lists, true);
+        AddMapping("labels", labels, true);
         AddMapping("raw", raw, false);
         AddMapping("raw_list", rawList, true);
     }

@@ -134,14 +134,19 @@ public sealed class ServerObjectBaseTests
     public void Refilling_KeepsNestedAndDictionaryInstances_AndRefillsTheRecordsUnderSharedKeys()
     {
         var record = new KindsRecord();
-        record.ParseResponse(Table("{'nested': {'name': 'a', 'count': 1}, 'counts': {'x': 1}, 'by_name': {'p': {'name': 'p1'}}, 'deep': {'d': {'z': 1}}}"), true);
+        record.ParseResponse(Table("{'nested': {'name': 'a', 'count': 1}, 'counts': {'x': 1}, 'by_name': {'p': {'name': 'p1'}}, 'deep': {'d': {'z': 1}}, 'labels': {'b': 1, 'a': 'x'}}"), true);
+        var labels = record.labels!;
         var nested = record.nested!;
         var counts = record.counts!;
         var byName = record.byName!;
         var held = byName["p"];
         var deep = record.deep!["d"];
 
-        record.ParseResponse(Table("{'nested': {'count': 2}, 'counts': {'x': 5, 'y': '6', 'z': 'no'}, 'by_name': {'p': {'count': 3}, 'q': {}}, 'deep': {'d': {'w': 2}}}"), true);
+        record.ParseResponse(Table("{'nested': {'count': 2}, 'counts': {'x': 5, 'y': '6', 'z': 'no'}, 'by_name': {'p': {'count': 3}, 'q': {}}, 'deep': {'d': {'w': 2}}, 'labels': {'a': 'y', 'c': true}}"), true);
+
+        Assert.Same(labels, record.labels);
+        Assert.Equal(new[] { "b", "a" }, labels.Keys);
+        Assert.Equal(new[] { "1", "y" }, labels.Values);
 
         Assert.Same(nested, record.nested);
         Assert.Equal(("a", 2), (nested.name, nested.count));
