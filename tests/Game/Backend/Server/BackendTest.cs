@@ -37,12 +37,12 @@ public abstract class BackendTest : EngineTest
         Host.Store.SetString(AuthDetails.KEY_GAME_EDITION_VERSION, QVCore.Utils.Application.GetApplicationVersion());
     }
 
-    protected ServerClient StartClient(IHttpTransport? transport = null)
+    protected ServerClient StartClient(IHttpTransport? transport = null, ServerClient.IDelegate? project = null)
     {
         if (transport != null)
             Host.Platform.Http = transport;
         Client = new ServerClient();
-        Client.Initialise(null);
+        Client.Initialise(project);
         return Client;
     }
 

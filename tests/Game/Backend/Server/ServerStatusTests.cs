@@ -240,6 +240,23 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
         Assert.Single(m_transport.SendTimes);
     }
 
+    [Theory]
+    [InlineData(426, 1)]
+    [InlineData(423, 0)]
+    public void OnlyTheUpgradeAnswer_ShowsTheProjectsForceUpgradePopup(int status, int popups)
+    {
+        QVServer.UI.ForceUpgradePopupTemplate.Register();
+        var hook = new SceneObject("Hook").AddComponent<ServerInterface>();
+        m_backEnd.Enqueue(ScriptedAnswer.Raw(status, ""));
+        StartClient(m_transport, hook);
+        Queue(Get("users", "p1"), new Calls());
+
+        Tick();
+        AwaitAnswers();
+
+        Assert.Equal(popups, EngineObject.FindObjectsOfType<QVServer.UI.PopupForceUpgrade>().Count);
+    }
+
     [Fact]
     public void ALateAnswerAfterTheTimeOut_IsDropped()
     {
