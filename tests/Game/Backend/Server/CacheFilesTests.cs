@@ -231,6 +231,36 @@ public sealed class CacheFilesTests : BackendTest
         Assert.Equal(before, AuthDetails.Keys.Select(k => Host.Store.GetString(k)).ToArray());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNeitherFilesNorABakedCache_TheJsonFormIsRead_TheDataFoldersFirst(bool inDataFolder)
+    {
+        using var host = new HeadlessHost(new HostOptions { AssetsRoot = Path.Combine(Path.GetTempPath(), "kerbflip-no-assets-" + Guid.NewGuid().ToString("N")) });
+        host.Assets.RegisterText("Configs/EmbededCoreConfig", $"{{\"DravoLiveUrl\": \"{LIVE_URL}\", \"DravoUatUrl\": \"{UAT_URL}\"}}");
+        host.Store.SetString(AuthDetails.KEY_INSTALL_ID, "install-1");
+        host.Store.SetString(AuthDetails.KEY_GAME_EDITION_VERSION, Application.GetApplicationVersion());
+        string json = ("{'cached_objects':{'d':" + BackendFixtures.Doc("d", "from json") + ",'x':{'object_type':'nope'}}," +
+            "'cached_queue':{'any':{'method':'POST','endpoint':'users','uri_object':'u1','request_data':{'args':{'a':1},'time':5,'uri':'old'}}}," +
+            "'cached_requests':{'key-1':{'creation_time':7,'creation_key':'','order':['d'],'hit_ids':['d'],'helper_object_ids':[]}}}").Replace('\'', '"');
+        host.Assets.RegisterText("Configs/dravo_cache", inDataFolder ? "{}" : json);
+        if (inDataFolder)
+        {
+            Directory.CreateDirectory(host.Folders.DataFolder);
+            File.WriteAllText(Path.Combine(host.Folders.DataFolder, ServerCache.SAVE_FILE), json);
+        }
+
+        var client = new ServerClient();
+        client.Initialise(null);
+
+        Assert.Equal("from json", (client.GetServerCache().GetObject("d")?.objectData as TestDocument)?.name);
+        Assert.Null(client.GetServerCache().GetObject("x"));
+        var saved = Assert.Single(client.GetRequestQueue().Values).request;
+        Assert.Equal(("POST", "u1", 5L, true), (saved.method, saved.uriObject, saved.requestData.time, saved.retryRequestFromDisk));
+        var answer = client.GetServerCache().RequestCache["key-1"];
+        Assert.Equal((7L, "from json"), (answer.GetCreationTime(), (answer.GetHit("d") as TestDocument)?.name));
+    }
+
     [Fact]
     public void AnUnreadableBakedCache_LeavesTheCacheEmpty()
     {
