@@ -8,6 +8,9 @@ public static class Program
 {
     public const int EXIT_USAGE = 2;
 
+    /// <summary>Set to "1" by ./play when it runs the program on a virtual display for want of a real one.</summary>
+    public const string VIRTUAL_DISPLAY_VARIABLE = "KERBFLIP_VIRTUAL_DISPLAY";
+
     /// <summary>Every scene --scene can name; the first is the game's own first scene.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
         [GameComposition.BOOT_SCENE, .. DiagnosticScenes.Names];
@@ -29,6 +32,8 @@ public static class Program
             Console.Out.Write(ProgramOptions.HelpText(SceneNames));
             return 0;
         }
+        if (!options.Desktop.Headless && Environment.GetEnvironmentVariable(VIRTUAL_DISPLAY_VARIABLE) == "1")
+            Console.Error.WriteLine("No display (DISPLAY is not set): running on a virtual display (Xvfb), which nobody sees; --screenshot FILE saves a frame of it.");
         try
         {
             var desktop = options.Desktop;

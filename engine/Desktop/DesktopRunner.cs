@@ -141,8 +141,11 @@ public static class DesktopRunner
                 if (lastFrame)
                     break;
             }
-            if (options.Screenshot != null && !frame.Captured)
-                Log.Error($"No screenshot was saved to {options.Screenshot}.");
+            // Said once: a capture that failed has said why already.
+            if (options.Screenshot != null && !frame.Captured && !frame.CaptureFailed)
+                Log.Error($"No screenshot was saved to {options.Screenshot}: " + (options.Frames == null
+                    ? "it is taken in the last of --frames N frames."
+                    : $"the window closed before frame {options.Frames}."));
             Shutdown(host);
             return options.Screenshot != null && !frame.Captured ? 1 : 0;
         }

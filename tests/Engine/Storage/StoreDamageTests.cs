@@ -91,11 +91,10 @@ public sealed class StoreDamageTests : IDisposable
         Assert.True(m_log.Sink.Contains(LogLevel.ERROR, "in memory"));
     }
 
-    [Fact]
+    [UnreadableFileFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AnUnreadableFile_IsLeftAsItIs()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
-            return; // Root reads any file; the folder case above covers it.
         string good = m_temp.Write("data/prefs.json", Document(GOOD_ENTRIES));
         File.SetUnixFileMode(good, UnixFileMode.None);
 
