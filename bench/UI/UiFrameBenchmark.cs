@@ -7,7 +7,8 @@ namespace Kerbflip.Bench;
 /// <summary>
 /// A UI of 500 elements (a vertical list of 100 rows, each a horizontal group of a background, an
 /// icon, a label and a button with a label), headless. Measures the canvas update (layout and
-/// placement), one raycast, and a whole frame with the event system following a moving pointer.
+/// placement), one raycast on a graphic and one between graphics, and a whole frame with the event
+/// system following a moving pointer, headless or with a draw step that lays the canvases out.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
@@ -19,6 +20,16 @@ public class UiFrameBenchmark
     private EventSystem m_events = null!;
     private int m_frame;
 
+    /// <summary>Lays the canvases out at the draw step, as the window's UI pass does.</summary>
+    public sealed class DrawStand : EngineSystem
+    {
+        protected override void OnDraw() => UiTree.UpdateForDraw();
+    }
+
+    /// <summary>With a draw step laying the canvases out, as in the window; without, the headless frame.</summary>
+    [Params(false, true)]
+    public bool DrawPass { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -28,6 +39,8 @@ public class UiFrameBenchmark
         m_input = new ScriptedInput();
         m_host.AddSystem(new InputSystem(m_input));
         m_events = m_host.AddSystem(new EventSystem());
+        if (DrawPass)
+            m_host.AddSystem(new DrawStand());
 
         var canvasRect = new RectTransform();
         var canvas = new SceneObject("Canvas", canvasRect);

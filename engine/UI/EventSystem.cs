@@ -62,7 +62,7 @@ public sealed class EventSystem : EngineSystem
     public void RaycastAll(Vector2 screenPosition, List<SceneObject> results)
     {
         m_hits.Clear();
-        UiHitGrid.FindTopmost(screenPosition, s_isHit, m_hits);
+        UiHitTest.FindTopmost(screenPosition, s_isHit, m_hits);
         for (int i = 0; i < m_hits.Count; i++)
             results.Add(m_hits[i].SceneObject);
         m_hits.Clear();
@@ -221,7 +221,7 @@ public sealed class EventSystem : EngineSystem
         Execute(target, data, s_enter);
     }
 
-    private static Graphic? RaycastGraphic(Vector2 screenPosition) => UiHitGrid.FindTopmost(screenPosition, s_isHit);
+    private static Graphic? RaycastGraphic(Vector2 screenPosition) => UiHitTest.FindTopmost(screenPosition, s_isHit);
 
     private static bool IsHit(Graphic graphic, Vector2 screenPosition) =>
         graphic.RaycastTarget && graphic.m_groupBlocks && graphic.IsActiveAndEnabled && graphic.ContainsScreenPoint(screenPosition);

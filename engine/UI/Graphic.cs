@@ -19,6 +19,9 @@ public abstract class Graphic : Behaviour, IAnimatedColor
     [NotCloned] internal bool m_groupBlocks = true;
     [NotCloned] internal Canvas? m_layer;
     [NotCloned] internal int m_updateStamp = -1;
+    [NotCloned] internal sbyte m_ownHitTest = -1; // whether the type overrides the hit test; -1 until known
+    [NotCloned] internal Vector4 m_hitBox;
+    [NotCloned] internal bool m_hitBoxKnown;
 
     /// <summary>Base colour; default white.</summary>
     public Color Color

@@ -13,6 +13,9 @@ internal static class UiTree
     private static readonly List<Canvas> s_canvases = new();
     private static readonly List<Canvas> s_layers = new();
     private static readonly List<Graphic> s_drawList = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_ownHitTest = new();
+    private static Vector4[] s_hitBoxes = new Vector4[64];
+    private static Vector4 s_hitBounds;
     private static int s_drawnFrame = -1;
     private static int s_drawnWidth;
     private static int s_drawnHeight;
@@ -32,6 +35,16 @@ internal static class UiTree
 
     /// <summary>The graphics of the latest update in drawing order (the last is on top).</summary>
     public static IReadOnlyList<Graphic> DrawList => s_drawList;
+
+    /// <summary>
+    /// Screen boxes (min x, min y, max x, max y) of the draw list's graphics, by index, a hair larger
+    /// than the drawn rects (the exact test decides at the edges); unbounded for graphics with their
+    /// own hit test; NaN for degenerate ones. A graphic's box is made again only when it moved.
+    /// </summary>
+    public static Vector4[] HitBoxes => s_hitBoxes;
+
+    /// <summary>The box around every hit box of the latest update.</summary>
+    public static Vector4 HitBounds => s_hitBounds;
 
     /// <summary>The canvases drawn as layers, bottom first.</summary>
     public static IReadOnlyList<Canvas> Layers => s_layers;
@@ -75,6 +88,7 @@ internal static class UiTree
     {
         s_layers.Clear();
         s_drawList.Clear();
+        s_hitBounds = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
         int width = Screen.Width;
         int height = Screen.Height;
         for (int i = 0; i < s_canvases.Count; i++)
@@ -180,8 +194,14 @@ internal static class UiTree
             {
                 if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled)
                     continue;
-                graphic.m_world = world;
-                graphic.m_drawRect = drawRect;
+                if (!graphic.m_hitBoxKnown || graphic.m_world != world || graphic.m_drawRect != drawRect)
+                {
+                    graphic.m_world = world;
+                    graphic.m_drawRect = drawRect;
+                    graphic.m_hitBox = HitBox(graphic, world, drawRect);
+                    graphic.m_hitBoxKnown = true;
+                }
+                AddHitBox(graphic.m_hitBox, s_drawList.Count);
                 graphic.m_groupAlpha = alpha;
                 graphic.m_groupBlocks = blocks;
                 graphic.m_layer = layer;
@@ -192,6 +212,55 @@ internal static class UiTree
         var children = transform.m_children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i], world, alpha, blocks, size, layer, false);
+    }
+
+    private const float HIT_SLACK = 0.01f; // pixels
+
+    private static void AddHitBox(in Vector4 box, int index)
+    {
+        if (s_hitBoxes.Length <= index)
+            Array.Resize(ref s_hitBoxes, s_hitBoxes.Length * 2);
+        s_hitBoxes[index] = box;
+        if (box.X < s_hitBounds.X) s_hitBounds.X = box.X;
+        if (box.Y < s_hitBounds.Y) s_hitBounds.Y = box.Y;
+        if (box.Z > s_hitBounds.Z) s_hitBounds.Z = box.Z;
+        if (box.W > s_hitBounds.W) s_hitBounds.W = box.W;
+    }
+
+    private static Vector4 HitBox(Graphic graphic, in Matrix4x4 world, Rect rect)
+    {
+        if (HasOwnHitTest(graphic))
+            return new Vector4(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        Vector4 box;
+        if (world.M12 == 0f && world.M21 == 0f)
+        {
+            // Not rotated: the corners map by a scale and an offset.
+            float x0 = rect.XMin * world.M11 + world.M41, x1 = rect.XMax * world.M11 + world.M41;
+            float y0 = rect.YMin * world.M22 + world.M42, y1 = rect.YMax * world.M22 + world.M42;
+            box = new Vector4(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
+        }
+        else
+        {
+            var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMin), world);
+            var b = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), world);
+            var c = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), world);
+            var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), world);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            box = new Vector4(min.X, min.Y, max.X, max.Y);
+        }
+        box += new Vector4(-HIT_SLACK, -HIT_SLACK, HIT_SLACK, HIT_SLACK);
+        return float.IsFinite(box.X + box.Y + box.Z + box.W) ? box : new Vector4(float.NaN);
+    }
+
+    private static bool HasOwnHitTest(Graphic graphic)
+    {
+        if (graphic.m_ownHitTest < 0)
+        {
+            graphic.m_ownHitTest = s_ownHitTest.GetOrAdd(graphic.GetType(), static t =>
+                t.GetMethod(nameof(Graphic.ContainsScreenPoint), new[] { typeof(Vector2) })!.DeclaringType != typeof(Graphic)) ? (sbyte)1 : (sbyte)0;
+        }
+        return graphic.m_ownHitTest > 0;
     }
 
     /// <summary>The transform's local matrix, without the multiplications when it is not rotated.</summary>
