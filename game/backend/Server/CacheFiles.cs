@@ -187,9 +187,10 @@ internal static class CacheFiles
             graph = ServerCache.CacheSerializer.Deserialize(content);
             return true;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or FormatException
-                                      or InvalidCastException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The bytes come from disk: whatever they make the reader or a record's constructor do, the file is unreadable.
+            Log.Warning($"A cache graph could not be read: {e.GetType().Name}");
             return false;
         }
     }

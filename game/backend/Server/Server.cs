@@ -87,13 +87,15 @@ public partial class Server
     // 426 or 423: every waiting and later request fails with it for the rest of the run.
     private int m_stopCode;
 
+    private string? m_baseURI;
+
     public Server()
     {
         m_serverCache = new ServerCache(this);
     }
 
     /// <summary>The base URL of the current environment, ending in "/"; null while the client is offline.</summary>
-    public string? m_baseURI { get; private set; }
+    public string? BaseURI => m_baseURI;
 
     /// <summary>The identity the requests carry.</summary>
     public AuthDetails AuthDetails => m_authDetails;

@@ -55,8 +55,10 @@ public sealed class ServerQueueTests : BackendTest
 
         Assert.Equal(first, second);
         Assert.Equal(2, Fake.Sent.Count);
-        Assert.Equal(new[] { "a finished", "b finished", "c finished" }, calls.Events);
-        Assert.Same(calls.Answers[0], calls.Answers[1]);
+        // The other request's answer is decoded on its own worker and may come first.
+        Assert.Equal(new[] { "a finished", "b finished" }, calls.Events.Where(e => e != "c finished"));
+        Assert.Contains("c finished", calls.Events);
+        Assert.Same(calls.Answers[calls.Events.IndexOf("a finished")], calls.Answers[calls.Events.IndexOf("b finished")]);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class ServerStartupTests : BackendTest
         var client = StartClient();
 
         Assert.Equal(3, Host.Store.GetInt(ServerClient.CURRENT_ENVIRONMENT_KEY));
-        Assert.Equal(LIVE_URL, client.m_baseURI);
+        Assert.Equal(LIVE_URL, client.BaseURI);
         Assert.Equal(44, Host.Store.GetString(AuthDetails.KEY_INSTALL_ID).Length);
         Assert.Equal(32, Convert.FromBase64String(client.AuthDetails.AuthInstallId).Length);
         Assert.Equal("android", Host.Store.GetString(AuthDetails.KEY_GAME_EDITION_ID));
@@ -37,7 +37,7 @@ public sealed class ServerStartupTests : BackendTest
 
         var client = StartClient();
 
-        Assert.Equal((expected, url), (client.CurrentEnviroment, client.m_baseURI));
+        Assert.Equal((expected, url), (client.CurrentEnviroment, client.BaseURI));
         Assert.Equal(expected == ServerClient.ServerEnviromentID.LIVE, client.IsCurrentEnvironmentLive());
         Assert.Equal(stored, Host.Store.GetInt(ServerClient.CURRENT_ENVIRONMENT_KEY));
     }
@@ -57,7 +57,7 @@ public sealed class ServerStartupTests : BackendTest
         Queue(Get("users", "p1"), calls);
         Host.StepSeconds(130f, 0.25f);
 
-        Assert.Null(client.m_baseURI);
+        Assert.Null(client.BaseURI);
         Assert.Equal(new[] { "error -101" }, calls.Events);
         Assert.Empty(Fake.Sent);
     }
@@ -82,7 +82,7 @@ public sealed class ServerStartupTests : BackendTest
 
         Assert.Equal(new[] { "error -101" }, calls.Events);
         Assert.Equal(1 + ServerClient.MAX_FORCED_RETRIES, transport.SendTimes.Count);
-        Assert.StartsWith("https://", client.m_baseURI);
+        Assert.StartsWith("https://", client.BaseURI);
         Assert.IsType<GameSettings>(client.GetObjectFromCache("settings"));
         Assert.DoesNotContain(Logs.Lines, line => line.Level == LogLevel.ERROR);
     }
