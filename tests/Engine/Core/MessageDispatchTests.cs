@@ -2,7 +2,7 @@ using Kerbflip.Engine;
 
 namespace Kerbflip.Tests.Engine;
 
-public class MessageAllocationTests : EngineTest
+public class MessageDispatchTests : EngineTest
 {
     public sealed class Counter : Behaviour
     {
@@ -54,5 +54,34 @@ public class MessageAllocationTests : EngineTest
 
         Assert.True(counter.Bare - ticksBefore > 200, "the clip's events fired too");
         Assert.Equal(0, allocated);
+    }
+
+    public class BaseReceiver<T> : Behaviour
+    {
+        public List<string> Heard { get; } = new();
+
+        protected bool OnValue(T value)
+        {
+            Heard.Add($"{typeof(T).Name}:{value}");
+            return true;
+        }
+    }
+
+    public sealed class IntReceiver : BaseReceiver<int>
+    {
+        public void Fail() => throw new InvalidOperationException("receiver failed");
+    }
+
+    [Fact]
+    public void Receivers_in_generic_bases_returning_values_or_throwing_are_called_like_any_other()
+    {
+        var obj = new SceneObject("generic");
+        var receiver = obj.AddComponent<IntReceiver>();
+        Assert.True(obj.SendMessage("OnValue", 4));
+        Assert.False(obj.SendMessage("OnValue", "four")); // no matching parameter
+        Assert.True(obj.SendMessage("Fail"));
+        Assert.Equal(new[] { "Int32:4" }, receiver.Heard);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "receiver failed"));
+        Assert.True(Logs.Contains(LogLevel.ERROR, "IntReceiver.Fail on 'generic'"));
     }
 }
