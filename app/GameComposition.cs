@@ -10,8 +10,11 @@ public static class GameComposition
 
     public static void Register(Host host)
     {
+        // The race's stages, skaters and pickups collide in one world.
+        host.AddSystem(new PhysicsWorld());
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         QVServer.UI.ForceUpgradePopupTemplate.Register();
+        RaceStageContent.Register();
     }
 }

@@ -52,7 +52,9 @@ public static class Program
     private static void Compose(Host host, DesktopFrameSystem? frame, DesktopOptions options)
     {
         DesktopRendering.Install(host, frame);
-        frame?.AddPass(new FrameCounterPass());
+        // Diagnostic text only in the check scenes; the game itself draws none.
+        if (options.Scene != null)
+            frame?.AddPass(new FrameCounterPass());
         if (frame != null)
             DesktopAudio.Install(host);
         DesktopInput.Install(host, options);

@@ -16,5 +16,6 @@ public static class DiagnosticScenes
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
         SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
+        SceneLoader.Register(LevelTwoCheckScene.NAME, LevelTwoCheckScene.Build);
     }
 }

@@ -7,7 +7,8 @@ public class DesktopProgramTests
     public void Window_run_saves_a_screenshot_of_the_last_frame()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-shot-{Guid.NewGuid():N}.png");
-        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), "--frames", "30", "--screenshot", shot);
+        // A check scene: only those draw the frame counter.
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), "--scene", "RenderCheck", "--frames", "30", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.Errors);
         var image = PngImage.Load(shot);
         File.Delete(shot);

@@ -37,6 +37,7 @@ public static class BootScene
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
         root.AddComponent(bootstrap);
+        root.AddComponent<GameLauncher>();
         return bootstrap;
     }
 }

@@ -1,0 +1,12 @@
+using Kerbflip.Engine;
+
+/// <summary>Registers the race's scenes and screens on the current host: the game scene, every chunk scene and the screen templates.</summary>
+public static class RaceStageContent
+{
+    public static void Register()
+    {
+        SceneLoader.Register(GameScene.NAME, GameScene.Build);
+        StageScenes.Register();
+        ScreenTemplates.Register();
+    }
+}

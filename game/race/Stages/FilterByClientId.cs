@@ -1,0 +1,2 @@
+/// <summary>A filter of level entries by their client id.</summary>
+public delegate bool FilterByClientId(string clientId);

@@ -1,0 +1,6 @@
+using Kerbflip.Engine;
+
+/// <summary>A marker component; nothing reads it.</summary>
+public sealed class SceneRootHierarchy : Behaviour
+{
+}

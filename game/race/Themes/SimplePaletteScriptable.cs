@@ -1,0 +1,6 @@
+namespace QVGameplay;
+
+/// <summary>A palette asset; the type carries no fields of its own.</summary>
+public class SimplePaletteScriptable
+{
+}
