@@ -93,6 +93,7 @@ public partial class CharacterBase : Behaviour
     private float m_trackLowestPoint = float.NegativeInfinity;
     private bool m_crashed;
     private int m_crownCountedFrame = -1;
+    private Vector3 m_railEntryVelocity;
 
     // Handlers cached once so the per-frame path does not allocate.
     private Action? m_toAir;
@@ -266,6 +267,10 @@ public partial class CharacterBase : Behaviour
 
     protected override void FixedUpdate()
     {
+        // The speed a grind starts from is the one the skater came in with, not what the contact with the
+        // rail's end left of it.
+        if (!m_stateMachine.IsState(States.RAIL) && m_rigidbody != null)
+            m_railEntryVelocity = m_rigidbody.Velocity;
         m_stateMachine.FixedUpdate();
     }
 
