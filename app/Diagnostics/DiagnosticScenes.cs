@@ -7,8 +7,7 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, RaceCheckScene.NAME,
-            LevelTwoCheckScene.NAME, SkaterCheckScene.AIR, SkaterCheckScene.RAIL, SkaterCheckScene.RIDE];
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, RaceCheckScene.NAME, LevelTwoCheckScene.NAME, .. SkaterCheckScene.Names];
 
     public static void Register(Host host)
     {

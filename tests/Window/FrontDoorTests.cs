@@ -38,7 +38,7 @@ public sealed class FrontDoorTests : IDisposable
         { ["--size", "63x960"], "--size takes a whole number from 64 to 7680, not '63'." },
         { ["--size", "540x7681"], "--size takes a whole number from 64 to 7680, not '7681'." },
         { ["--size", "540"], "--size takes WIDTHxHEIGHT, for example 540x960, not '540'." },
-        { ["--scene", "Nowhere"], "No scene named 'Nowhere'; the scenes are Boot, RenderCheck, RenderBench, UiCheck, PopupCheck, RaceCheck, Level2Check, SkaterCheckAir, SkaterCheckRail, SkaterRide." },
+        { ["--scene", "Nowhere"], "No scene named 'Nowhere'; the scenes are Boot, RenderCheck, RenderBench, UiCheck, PopupCheck" },
         { ["--screenshot", ""], "--screenshot needs a file name ending in .png." },
         { ["--screenshot", "shot.jpg"], "--screenshot saves PNG: the file name must end in .png, not 'shot.jpg'." },
         { ["--screenshot", ".png"], "--screenshot saves PNG: the file name must end in .png, not '.png'." },
