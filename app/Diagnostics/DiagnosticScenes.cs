@@ -12,10 +12,7 @@ public static class DiagnosticScenes
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
         SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
-<<<<<<< HEAD
-        SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
-=======
         SceneLoader.Register(LevelTwoCheckScene.NAME, LevelTwoCheckScene.Build);
->>>>>>> wt-stage
+        SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
     }
 }
