@@ -13,6 +13,7 @@ public static class DiagnosticScenes
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
         SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
         SceneLoader.Register(LevelTwoCheckScene.NAME, LevelTwoCheckScene.Build);
+        SkaterCheckScene.Register();
         SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
     }
 }

@@ -236,7 +236,8 @@ public partial class CharacterBase : Behaviour
         }
         m_activeShadowFollower = shadow.GetComponent<ShadowFollower>();
         var d = m_downForceDirection;
-        m_activeShadowFollower?.Config(Transform, MathX.Normalize(new Vector3(d.X, d.Y, ConfigParams.Instance.slamDownForward)), this);
+        // The shadow follows the model, which carries the sideways slide onto a rail, so it lies under the skater seen.
+        m_activeShadowFollower?.Config(m_model ?? Transform, MathX.Normalize(new Vector3(d.X, d.Y, ConfigParams.Instance.slamDownForward)), this);
     }
 
     // ----- Per frame and physics step -----

@@ -3,13 +3,16 @@ using Kerbflip.Engine;
 
 /// <summary>
 /// The crash ragdoll: the bodies under <see cref="m_ragdollParent"/> are kinematic while the animator
-/// drives the model, and take over (animator off) when the ragdoll is switched on.
+/// drives the model, and take over (animator off) when the ragdoll is switched on. While off they and
+/// their colliders also stay out of the physics world, so they neither cost a step nor pin the animated
+/// parts to stale poses.
 /// </summary>
 public sealed class CharacterRagdoll : Behaviour
 {
     public Transform? m_ragdollParent;
 
     private List<Rigidbody> m_ragdollRigidBodies = new();
+    private List<Collider> m_ragdollColliders = new();
     private Animator? m_animator;
 
     public IReadOnlyList<Rigidbody> Bodies => m_ragdollRigidBodies;
@@ -17,6 +20,7 @@ public sealed class CharacterRagdoll : Behaviour
     protected override void Awake()
     {
         m_ragdollRigidBodies = m_ragdollParent != null ? m_ragdollParent.GetComponentsInChildren<Rigidbody>(true) : new List<Rigidbody>();
+        m_ragdollColliders = m_ragdollParent != null ? m_ragdollParent.GetComponentsInChildren<Collider>(true) : new List<Collider>();
         m_animator = GetComponent<Animator>();
     }
 
@@ -28,8 +32,15 @@ public sealed class CharacterRagdoll : Behaviour
         if (m_animator.Exists())
             m_animator!.Enabled = !on;
         foreach (var body in m_ragdollRigidBodies)
-            if (body.Exists())
-                body.IsKinematic = !on;
+        {
+            if (!body.Exists())
+                continue;
+            body.IsKinematic = !on;
+            body.Enabled = on;
+        }
+        foreach (var collider in m_ragdollColliders)
+            if (collider.Exists())
+                collider.Enabled = on;
     }
 
     /// <summary>Every ragdoll body's velocity changes by direction × strength.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbflip.Engine;
+using QVGameplay;
 
 /// <summary>
 /// Puts the skaters into the game: registers their templates and places the racers on every stage's
@@ -13,6 +14,37 @@ public static class SkaterContent
     {
         SkaterTemplates.Register();
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, PlaceRacers);
+        RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, SmoothSurfaces);
+        RaceContent.AddGameSceneDecorator(context => AddTouchArea(context.Canvas.Transform));
+    }
+
+    /// <summary>
+    /// The race's one touch: a full-screen, invisible <see cref="TouchArea"/> behind everything else on
+    /// <paramref name="canvas"/>, so screens and buttons above it keep their own presses. On the desktop the
+    /// space bar and the mouse button press it.
+    /// </summary>
+    public static TouchArea AddTouchArea(Transform canvas)
+    {
+        var rect = new RectTransform();
+        var area = new SceneObject("RaceTouchArea", rect);
+        rect.SetParent(canvas, false);
+        rect.StretchToParent();
+        rect.SetAsFirstSibling();
+        area.AddComponent<NonDrawingGraphic>();
+        return area.AddComponent<TouchArea>();
+    }
+
+    /// <summary>
+    /// The racers' ball does not roll, and contact friction takes the larger of the two surfaces', so
+    /// everything they ride (ground, rails, the finish zone) is made frictionless: speed comes only from the
+    /// push, gravity and drag.
+    /// </summary>
+    public static void SmoothSurfaces(ChunkDecoration decoration)
+    {
+        int mask = Layers.Mask(CharacterBase.LAYER_RAMP, CharacterBase.LAYER_RAIL, CharacterBase.LAYER_YARDSTICK);
+        foreach (var collider in decoration.Target.GetComponentsInChildren<Collider>(true))
+            if (!collider.IsTrigger && Layers.Contains(mask, collider.SceneObject.Layer))
+                collider.Friction = 0f;
     }
 
     private static void PlaceRacers(ChunkDecoration decoration)

@@ -3,9 +3,9 @@ using Kerbflip.Engine;
 /// <summary>The colours and headwear of one skater look.</summary>
 public sealed record SkaterLook(string Id, Color Shirt, Color Pants, Color Skin, Color Hair, Color Deck, Color Trail, bool Helmet)
 {
-    /// <summary>The player: orange shirt, blue jeans, a white helmet, a trail of warm yellow.</summary>
+    /// <summary>The player: orange shirt, blue jeans, a white helmet, a hot pink trail.</summary>
     public static readonly SkaterLook Player = new("player", new Color(1f, 0.45f, 0.1f), new Color(0.15f, 0.25f, 0.55f), new Color(0.96f, 0.76f, 0.6f),
-        new Color(0.95f, 0.95f, 0.95f), new Color(0.9f, 0.2f, 0.2f), new Color(1f, 0.85f, 0.2f), true);
+        new Color(0.95f, 0.95f, 0.95f), new Color(0.9f, 0.2f, 0.2f), new Color(1f, 0.3f, 0.75f), true);
 
     /// <summary>The opponent's looks, worn in turn.</summary>
     public static readonly SkaterLook[] Opponents =
@@ -17,6 +17,6 @@ public sealed record SkaterLook(string Id, Color Shirt, Color Pants, Color Skin,
         new("ai_green", new Color(0.35f, 0.75f, 0.2f), new Color(0.5f, 0.3f, 0.15f), new Color(0.78f, 0.56f, 0.4f),
             new Color(0.15f, 0.15f, 0.15f), new Color(0.95f, 0.8f, 0.1f), new Color(0.6f, 1f, 0.3f), true),
         new("ai_pink", new Color(1f, 0.4f, 0.65f), new Color(0.1f, 0.1f, 0.12f), new Color(0.98f, 0.84f, 0.72f),
-            new Color(0.5f, 0.25f, 0.1f), new Color(0.3f, 0.5f, 0.95f), new Color(1f, 0.55f, 0.75f), false),
+            new Color(0.5f, 0.25f, 0.1f), new Color(0.3f, 0.5f, 0.95f), new Color(1f, 0.6f, 0.2f), false),
     };
 }

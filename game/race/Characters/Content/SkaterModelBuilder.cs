@@ -116,14 +116,15 @@ public static class SkaterModelBuilder
         }
         crown.SetActive(false);
 
-        // One body for the crash: kinematic and without contacts until the ragdoll takes over.
+        // One body for the crash, out of the world until the ragdoll takes over.
         var box = body.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Size = new Vector3(0.4f, 1.2f, 0.3f);
+        box.Enabled = false;
         var ragdollBody = body.AddComponent<Rigidbody>();
         ragdollBody.IsKinematic = true;
-        ragdollBody.DetectCollisions = false;
         ragdollBody.UseGravity = true;
+        ragdollBody.Enabled = false;
         return body;
     }
 
@@ -161,13 +162,13 @@ public static class SkaterModelBuilder
         sparks.PlayOnAwake = false;
         sparks.Loop = true;
         sparks.SimulationSpace = SimulationSpace.WORLD;
-        sparks.EmissionRate = 90f;
-        sparks.StartLifetime = 0.4f;
-        sparks.StartSpeed = 3.5f;
-        sparks.StartSize = 0.09f;
+        sparks.EmissionRate = 160f;
+        sparks.StartLifetime = 0.35f;
+        sparks.StartSpeed = 4.5f;
+        sparks.StartSize = 0.14f;
         sparks.GravityModifier = 1f;
         sparks.ShapeAngle = 50f;
-        sparks.StartColor = new Color(1f, 0.85f, 0.35f);
+        sparks.StartColor = new Color(1f, 0.95f, 0.55f);
         sparks.Transform.LocalEulerAngles = new Vector3(-120f, 0f, 0f);
         return sparks;
     }

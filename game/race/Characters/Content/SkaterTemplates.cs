@@ -145,12 +145,14 @@ public static class SkaterTemplates
         var root = new SceneObject("SkaterShadow");
         var follower = root.AddComponent<ShadowFollower>();
         follower.m_maxYOffGround = 0.4f;
+        // The model's origin is on the ground; the ray starts at the ball's centre.
+        follower.m_originOffset = new Vector3(0f, BALL_RADIUS, 0f);
         follower.m_layerMask = Layers.Mask(CharacterBase.LAYER_RAMP, CharacterBase.LAYER_RAIL, CharacterBase.LAYER_YARDSTICK);
         follower.m_standardTexture = SHADOW_TEXTURE;
         follower.m_inputDownTexture = SHADOW_PRESSED_TEXTURE;
         var decal = root.AddComponent<ShadowDecal>();
         decal.Size = 1.5f;
-        decal.Opacity = 0.65f;
+        decal.Opacity = 0.75f;
         decal.MaxDistance = 3f;
         decal.LayerMask = follower.m_layerMask;
         return root;

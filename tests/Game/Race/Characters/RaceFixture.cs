@@ -19,8 +19,14 @@ public abstract class RaceFixture : EngineTest
 
     protected RaceFixture()
     {
-        new BootHarness(Host).BootAndStart();
-        World = Host.GetSystem<PhysicsWorld>() ?? Host.AddSystem(new PhysicsWorld());
+        World = Prepare(Host);
+    }
+
+    /// <summary>Boots the SDK on <paramref name="host"/> and sets up physics, layers, templates and the random seed.</summary>
+    public static PhysicsWorld Prepare(HeadlessHost host, int seed = 1234)
+    {
+        new BootHarness(host).BootAndStart();
+        var world = host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld());
         Time.FixedDeltaTime = STEP;
         if (Layers.NameToLayer(TagsAndLayers.LAYER_RAMP) < 0)
             TagsAndLayers.Define();
@@ -35,7 +41,8 @@ public abstract class RaceFixture : EngineTest
             probe.m_crown = model.GetComponent<CharacterModel>()!.crown;
             return root;
         });
-        EngineRandom.Seed(1234);
+        EngineRandom.Seed(seed);
+        return world;
     }
 
     private const string PROBE = "Tests/ProbeCharacter";
