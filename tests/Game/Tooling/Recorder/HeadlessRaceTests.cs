@@ -11,7 +11,10 @@ namespace Kerbflip.Tests.Game.Tooling.Recorder;
 [Collection("Engine")]
 public sealed class HeadlessRaceTests
 {
-    private sealed record Outcome(RaceResult Result, int Difficulty, string Trace, List<string> CrownErrors, bool PlayerLedSometime, bool OpponentLedSometime);
+    /// <summary>Progress (fraction of the stage) by which a racer must lead for the crown check: a few metres.</summary>
+    private const float CLEAR_LEAD = 0.01f;
+
+    private sealed record Outcome(RaceResult Result, int Difficulty, string Trace, List<string> CrownErrors, int CrownChecks);
 
     /// <summary>One race on level <paramref name="level"/> at normal, with the difficulty's own pick; every frame checks the crown.</summary>
     private static Outcome Race(int level, int seed)
@@ -32,27 +35,31 @@ public sealed class HeadlessRaceTests
             var crownErrors = new List<string>();
             bool? leader = null;
             float since = 0f;
-            bool playerLed = false, opponentLed = false;
+            int checks = 0;
             void Watch()
             {
                 if (!player.Exists() || !opponent.Exists() || player.IsInYardstick || opponent.IsInYardstick || !player.GameStarted)
                     return;
-                bool aiLeads = characters.AIProgress > characters.PlayerProgress;
-                playerLed |= !aiLeads;
-                opponentLed |= aiLeads;
-                since = leader == aiLeads ? since + Time.DeltaTime : 0f;
-                leader = aiLeads;
-                // Once the lead has held past the crown's delay, the crown sits on the leader only.
-                if (since > CharacterBase.CROWN_CHANGE_DELAY + 0.1f && (opponent.Crown!.ActiveSelf != aiLeads || player.Crown!.ActiveSelf == aiLeads))
-                    crownErrors.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.TimeSinceStart:0.00}: ai leads {aiLeads}, crowns player {player.Crown!.ActiveSelf} ai {opponent.Crown!.ActiveSelf}"));
-                if (Time.FrameCount % 25 == 0)
+                if (Time.FrameCount % 5 == 0)
                     trace.Append(string.Create(CultureInfo.InvariantCulture, $"{player.Transform.Position.Z:0.000}/{opponent.Transform.Position.Z:0.000};"));
+                bool aiLeads = characters.AIProgress > characters.PlayerProgress;
+                // A lead counts once it is more than a frame's travel: within one frame the racers report one
+                // after the other, so a hair's lead is seen both ways.
+                bool clear = MathF.Abs(characters.AIProgress - characters.PlayerProgress) > CLEAR_LEAD;
+                since = clear && leader == aiLeads ? since + Time.DeltaTime : 0f;
+                leader = clear ? aiLeads : null;
+                // Once the lead has held past the crown's delay, the crown sits on the leader only.
+                if (since <= CharacterBase.CROWN_CHANGE_DELAY + 0.1f)
+                    return;
+                checks++;
+                if (opponent.Crown!.ActiveSelf != aiLeads || player.Crown!.ActiveSelf == aiLeads)
+                    crownErrors.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.TimeSinceStart:0.00}: ai leads {aiLeads}, crowns player {player.Crown!.ActiveSelf} ai {opponent.Crown!.ActiveSelf}"));
             }
             var watcher = new SceneObject("Watcher").AddComponent<FrameHook>();
             watcher.OnLateUpdate = Watch;
             var result = session.Race(RaceBotPolicy.Reference, seed, useDifficultyPick: true);
             Assert.NotNull(DifficultyManager.Instance!.LastPickedName);
-            return new Outcome(result, DifficultyManager.Instance.CurrentDifficulty, trace.ToString(), crownErrors, playerLed, opponentLed);
+            return new Outcome(result, DifficultyManager.Instance.CurrentDifficulty, trace.ToString(), crownErrors, checks);
         }
         finally
         {
@@ -66,7 +73,7 @@ public sealed class HeadlessRaceTests
         var first = Race(0, 11);
         Assert.True(first.Result.BothArrived, $"player {RaceSession.Seconds(first.Result.PlayerArrival)}, opponent {RaceSession.Seconds(first.Result.OpponentArrival)}");
         Assert.Empty(first.CrownErrors);
-        Assert.True(first.PlayerLedSometime || first.OpponentLedSometime);
+        Assert.True(first.CrownChecks > 50, $"a clear lead held only {first.CrownChecks} frames");
         // First into the finish zone moves the difficulty: the player up from normal, the opponent down.
         Assert.Equal(first.Result.PlayerWon ? 2 : 0, first.Difficulty);
 
