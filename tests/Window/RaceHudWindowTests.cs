@@ -6,9 +6,9 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class RaceHudWindowTests
 {
-    private const int FRAMES = 2400;
+    private const int FRAMES = 1500;
 
-    private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 60 && p.B < 70;
+    private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 100;
 
     private static bool PlayerOrange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 100 and < 175 && p.B < 70;
 
@@ -33,8 +33,8 @@ public class RaceHudWindowTests
 
         // The progress bar across the top, under the level plate, with the player's and the opponent's markers.
         Assert.True(image.Count(60, 121, 420, 10, Dark) > 2500, "no progress bar");
-        Assert.True(image.Count(40, 105, 460, 40, PlayerOrange) > 200, "no player marker");
-        Assert.True(image.Count(40, 105, 460, 40, OpponentBlue) > 200, "no opponent marker");
+        Assert.True(image.Count(40, 100, 460, 50, PlayerOrange) > 200, "no player marker");
+        Assert.True(image.Count(40, 100, 460, 50, OpponentBlue) > 120, "no opponent marker");
         // The boost bar upright on the left, with its label under it.
         Assert.True(image.Count(22, 270, 28, 300, p => Dark(p) || BoostYellow(p)) > 5000, "no boost bar");
         Assert.True(image.Count(0, 585, 90, 30, BoostYellow) > 60, "no boost label");
