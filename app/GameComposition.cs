@@ -14,6 +14,7 @@ public static class GameComposition
         host.AddSystem(new PhysicsWorld());
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
+        QVServer.UI.ForceUpgradePopupTemplate.Register();
         RaceStageContent.Register();
         SkaterContent.Register();
         RaceHudContent.Register();

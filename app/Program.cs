@@ -1,27 +1,47 @@
 using Kerbflip.Engine;
 using Kerbflip.Engine.Desktop;
+using QVCore;
 
 namespace Kerbflip.App;
 
 public static class Program
 {
+    public const int EXIT_USAGE = 2;
+
+    /// <summary>Set to "1" by ./play when it runs the program on a virtual display for want of a real one.</summary>
+    public const string VIRTUAL_DISPLAY_VARIABLE = "KERBFLIP_VIRTUAL_DISPLAY";
+
+    /// <summary>Every scene --scene can name; the first is the game's own first scene.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [GameComposition.BOOT_SCENE, .. DiagnosticScenes.Names];
+
     public static int Main(string[] args)
     {
         if (RecordGhostsCommand.Matches(args))
             return RecordGhostsCommand.Run(args);
-        DesktopOptions options;
+        ProgramOptions options;
         try
         {
-            options = DesktopOptions.Parse(args);
+            options = ProgramOptions.Parse(args, SceneNames);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return EXIT_USAGE;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(ProgramOptions.HelpText(SceneNames));
+            return 0;
+        }
+        if (!options.Desktop.Headless && Environment.GetEnvironmentVariable(VIRTUAL_DISPLAY_VARIABLE) == "1")
+            Console.Error.WriteLine("No display (DISPLAY is not set): running on a virtual display (Xvfb), which nobody sees; --screenshot FILE saves a frame of it.");
         try
         {
-            return DesktopRunner.Run(options, (host, frame) => Compose(host, frame, options));
+            var desktop = options.Desktop;
+            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, desktop));
+            // A start-up that stopped part way leaves the game without its later services: not a success.
+            return code == 0 && Bootstrap.FailedStep != null ? DesktopRunner.EXIT_START_FAILED : code;
         }
         catch (Exception e)
         {
@@ -43,9 +63,6 @@ public static class Program
         frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
-        string first = options.Scene ?? GameComposition.BOOT_SCENE;
-        if (!SceneLoader.IsRegistered(first))
-            throw new ArgumentException($"No scene named '{first}'.");
-        SceneLoader.LoadAsync(first);
+        SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
     }
 }

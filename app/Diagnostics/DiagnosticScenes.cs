@@ -5,6 +5,10 @@ namespace Kerbflip.App;
 /// <summary>Small scenes that show one engine feature each; loaded with --scene NAME by window checks.</summary>
 public static class DiagnosticScenes
 {
+    /// <summary>The names <see cref="Register"/> registers.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME];
+
     public static void Register(Host host)
     {
         _ = host;

@@ -6,7 +6,8 @@ namespace Kerbflip.App;
 /// <summary>
 /// A still picture that shows a renderer fault at a glance: a red cube right of centre and a blue cube
 /// left (a mirrored space swaps them), both turned so one lit and one shaded face show, a small white
-/// cube near the bottom and a big white cube far ahead, greyed by fog.
+/// cube near the bottom and a big white cube far ahead, greyed by fog; above the cubes, a white sprite tinted green,
+/// wider than tall and turned away from the camera (sprites show from both sides).
 /// </summary>
 public static class RenderCheckScene
 {
@@ -35,6 +36,12 @@ public static class RenderCheckScene
         AddCube("Blue Cube", cube, Color.Blue, new Vector3(-1f, 0f, 5f), 45f);
         AddCube("Near White Cube", cube, Color.White, new Vector3(0f, -1.6f, 5f), 45f);
         AddCube("Far White Cube", MeshFactory.Box(8f, 8f, 8f), Color.White, new Vector3(0f, 0f, 60f), 0f);
+
+        var sprite = new SceneObject("Green Sprite").AddComponent<SpriteRenderer>();
+        sprite.Color = Color.Green;
+        sprite.Size = new Vector2(1.2f, 0.6f);
+        sprite.Transform.Position = new Vector3(0f, 1.6f, 5f);
+        sprite.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
     }
 
     private static void AddCube(string name, Mesh mesh, Color color, Vector3 position, float yaw)

@@ -15,6 +15,9 @@ public static class SkaterCheckScene
     public const string RAIL = "SkaterCheckRail";
     public const string RIDE = "SkaterRide";
 
+    /// <summary>The names <see cref="Register"/> registers.</summary>
+    public static readonly string[] Names = { AIR, RAIL, RIDE };
+
     public static readonly Color SKY = new(0.55f, 0.75f, 0.95f);
 
     public static void Register()

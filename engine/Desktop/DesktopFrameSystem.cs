@@ -15,6 +15,9 @@ public sealed class DesktopFrameSystem : EngineSystem
     /// <summary>True once a capture was written.</summary>
     public bool Captured { get; private set; }
 
+    /// <summary>True once a capture was tried and could not be written (that was logged).</summary>
+    public bool CaptureFailed { get; private set; }
+
     public void AddPass(IDrawPass pass) => m_passes.Add(pass);
 
     protected override void OnDraw()
@@ -59,6 +62,7 @@ public sealed class DesktopFrameSystem : EngineSystem
             }
             else
             {
+                CaptureFailed = true;
                 Log.Error($"Could not save the screenshot to {path}");
             }
         }

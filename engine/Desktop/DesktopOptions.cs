@@ -29,61 +29,80 @@ public sealed class DesktopOptions
     /// <summary>Scripted key taps ("--key NAME@FRAME", repeatable): down in that frame, up in the next.</summary>
     public List<ScriptedKey> Keys { get; } = new();
 
-    /// <summary>Parses "--frames N", "--screenshot FILE", "--headless", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME", "--key NAME@FRAME"; throws on a bad option.</summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The folder that holds "prefs.json" and the cache ("--data DIR"); null uses the user's data folder, or memory when headless.</summary>
+    public string? DataFolder { get; set; }
+
+    public const int MIN_SIDE = 64;
+
+    public const int MAX_SIDE = 7680;
+
+    /// <summary>
+    /// The desktop options, one line each. To add an option, add a line here (or, for a game option, to the
+    /// program's own table, which lifts these): its name, its value placeholder (null for a flag), a help text,
+    /// and what it sets; a bad value throws <see cref="ArgumentException"/> with a one-line message.
+    /// </summary>
+    public static IReadOnlyList<CommandOption<DesktopOptions>> Table { get; } =
+    [
+        new("--frames", "N", "run N frames, then quit cleanly (pause, then quit)",
+            (o, v) => o.Frames = CommandLine.ParseInt(v, "--frames", 1)),
+        new("--screenshot", "FILE", "save the last frame drawn as PNG (FILE ends in .png)",
+            (o, v) => o.Screenshot = CheckScreenshotName(v)),
+        new("--headless", null, "no window: the same loop at 1/60 s per frame, saves kept in memory unless --data",
+            (o, _) => o.Headless = true),
+        new("--data", "DIR", "the folder for prefs.json and the cache (default $XDG_DATA_HOME/Kerbflip)",
+            (o, v) => o.DataFolder = v.Length > 0 ? v : throw new ArgumentException("--data needs a folder name.")),
+        new("--seed", "N", "seed the random generator",
+            (o, v) => o.Seed = CommandLine.ParseInt(v, "--seed")),
+        new("--size", "WxH", $"window size, each side {MIN_SIDE}..{MAX_SIDE} (default 540x960)",
+            (o, v) => (o.Width, o.Height) = ParseSize(v)),
+        new("--scene", "NAME", "load this scene instead of the game's first one",
+            (o, v) => o.Scene = v),
+        new("--click", "X,Y@FRAME", "press the left mouse button at window pixel X,Y in that frame; repeatable",
+            (o, v) => o.Clicks.Add(ScriptedClick.Parse(v))),
+        new("--key", "NAME@FRAME", "press a key (escape@40) in that frame; repeatable",
+            (o, v) => o.Keys.Add(ScriptedKey.Parse(v))),
+    ];
+
+    /// <summary>Parses the options of <see cref="Table"/>; throws <see cref="ArgumentException"/> (one line) on a bad option.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => CommandLine.Parse(args, Table, new DesktopOptions());
+
+    /// <summary>
+    /// Checks, before anything runs, that the screenshot's folder exists or can be made; throws
+    /// <see cref="ArgumentException"/> with the reason otherwise.
+    /// </summary>
+    public void CheckScreenshotFolder()
     {
-        var options = new DesktopOptions();
-        for (int i = 0; i < args.Count; i++)
+        if (Screenshot == null)
+            return;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(Screenshot));
+        if (string.IsNullOrEmpty(folder))
+            return;
+        try
         {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "--frames":
-                    options.Frames = ParseInt(Next(args, ref i, arg), arg, 1);
-                    break;
-                case "--screenshot":
-                    options.Screenshot = Next(args, ref i, arg);
-                    break;
-                case "--scene":
-                    options.Scene = Next(args, ref i, arg);
-                    break;
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--seed":
-                    options.Seed = ParseInt(Next(args, ref i, arg), arg, int.MinValue);
-                    break;
-                case "--size":
-                    var parts = Next(args, ref i, arg).Split('x');
-                    if (parts.Length != 2)
-                        throw new ArgumentException("--size takes WIDTHxHEIGHT, for example 540x960.");
-                    options.Width = ParseInt(parts[0], arg, 64);
-                    options.Height = ParseInt(parts[1], arg, 64);
-                    break;
-                case "--click":
-                    options.Clicks.Add(ScriptedClick.Parse(Next(args, ref i, arg)));
-                    break;
-                case "--key":
-                    options.Keys.Add(ScriptedKey.Parse(Next(args, ref i, arg)));
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --headless, --seed N, --size WxH, --scene NAME, --click X,Y@FRAME, --key NAME@FRAME.");
-            }
+            Directory.CreateDirectory(folder);
         }
-        return options;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"--screenshot: the folder '{folder}' cannot be made ({ex.Message}).");
+        }
     }
 
-    private static string Next(IReadOnlyList<string> args, ref int i, string option)
+    private static string CheckScreenshotName(string path)
     {
-        if (i + 1 >= args.Count)
-            throw new ArgumentException($"{option} needs a value.");
-        return args[++i];
+        if (string.IsNullOrWhiteSpace(path))
+            throw new ArgumentException("--screenshot needs a file name ending in .png.");
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= 4)
+            throw new ArgumentException($"--screenshot saves PNG: the file name must end in .png, not '{path}'.");
+        if (path.IndexOf('\0') >= 0)
+            throw new ArgumentException("--screenshot: the file name holds a NUL character.");
+        return path;
     }
 
-    private static int ParseInt(string text, string option, int min)
+    private static (int Width, int Height) ParseSize(string text)
     {
-        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value) || value < min)
-            throw new ArgumentException($"{option} takes a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'.");
-        return value;
+        var parts = text.Split('x');
+        if (parts.Length != 2)
+            throw new ArgumentException($"--size takes WIDTHxHEIGHT, for example 540x960, not '{text}'.");
+        return (CommandLine.ParseInt(parts[0], "--size", MIN_SIDE, MAX_SIDE), CommandLine.ParseInt(parts[1], "--size", MIN_SIDE, MAX_SIDE));
     }
 }

@@ -9,31 +9,59 @@ namespace Kerbflip.Engine.Desktop;
 /// </summary>
 public static class DesktopRunner
 {
+    /// <summary>The file of the key-value store inside the data folder.</summary>
+    public const string STORE_FILE = "prefs.json";
+
+    /// <summary>Exit code when the program could not start (no window, data folder in use or unusable).</summary>
+    public const int EXIT_START_FAILED = 1;
+
     /// <summary>Returns the process exit code.</summary>
     public static int Run(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
     {
         return options.Headless ? RunHeadless(options, setup) : RunWindow(options, setup);
     }
 
-    private static AppFolders DesktopFolders()
+    /// <summary>
+    /// Where this run keeps its data: the named data folder, else (headless) a fresh temporary folder with a store in
+    /// memory, so simulated time never reaches the player's saves, else the user's data folder. A file store holds the
+    /// folder's lock while it runs. Null (the reason logged) when the folder is in use or cannot be used.
+    /// </summary>
+    private static RunData? OpenData(DesktopOptions options)
     {
-        var folders = new AppFolders("Kerbflip", Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        if (options.DataFolder == null && options.Headless)
+        {
+            string temp = Path.Combine(Path.GetTempPath(), $"kerbflip-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            var scratch = AppFolders.ForTests(temp);
+            scratch.EnsureCreated();
+            return new RunData(scratch, Task.FromResult<IKeyValueStore>(new MemoryKeyValueStore()), null, temp);
+        }
+        var folders = options.DataFolder != null ? AppFolders.ForDataFolder(options.DataFolder) : AppFolders.ForCurrentUser();
+        var folderLock = DataFolderLock.TryAcquire(folders.DataFolder, out string? problem);
+        if (folderLock == null)
+        {
+            Log.Error($"Kerbflip cannot start: {problem}.");
+            return null;
+        }
         folders.EnsureCreated();
-        return folders;
+        // The store file loads in the background (while the window opens); the first use of the store waits for it.
+        string file = Path.Combine(folders.DataFolder, STORE_FILE);
+        return new RunData(folders, Task.Run<IKeyValueStore>(() => new FileKeyValueStore(file)), folderLock, null);
     }
 
-    private static HostOptions BaseOptions(DesktopOptions options, AppFolders folders) => new()
+    private static HostOptions BaseOptions(DesktopOptions options, RunData data) => new()
     {
-        Folders = folders,
-        Store = new FileKeyValueStore(Path.Combine(folders.DataFolder, "prefs.json")),
-        Platform = PlatformServices.CreateDesktop(folders),
+        Folders = data.Folders,
+        Store = data.Store,
+        Platform = PlatformServices.CreateDesktop(data.Folders),
         Seed = options.Seed,
     };
 
     private static int RunHeadless(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
     {
-        var folders = DesktopFolders();
-        using var host = new HeadlessHost(BaseOptions(options, folders));
+        using var data = OpenData(options);
+        if (data == null)
+            return EXIT_START_FAILED;
+        using var host = new HeadlessHost(BaseOptions(options, data));
         // Headless, the screen is the size the options name, so scripted clicks land where a window's would.
         Screen.SetSize(options.Width, options.Height);
         setup(host, null);
@@ -52,17 +80,25 @@ public static class DesktopRunner
 
     private static int RunWindow(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
     {
-        var folders = DesktopFolders();
+        string? displayProblem = DisplayProbe.Problem();
+        if (displayProblem != null)
+        {
+            Log.Error(displayProblem);
+            return EXIT_START_FAILED;
+        }
+        using var data = OpenData(options);
+        if (data == null)
+            return EXIT_START_FAILED;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?). Try --headless.");
-            return 1;
+            return EXIT_START_FAILED;
         }
         Raylib.SetTargetFPS(60);
-        var hostOptions = BaseOptions(options, folders);
+        var hostOptions = BaseOptions(options, data);
         hostOptions.Headless = false;
         int frames = 0;
         try
@@ -100,11 +136,16 @@ public static class DesktopRunner
                 host.RunFrame(now - last);
                 last = now;
                 frames++;
+                if (frames == 1)
+                    Log.Info($"First frame shown {StartupClock.MillisecondsSinceStart():F0} ms after the program started.");
                 if (lastFrame)
                     break;
             }
-            if (options.Screenshot != null && !frame.Captured)
-                Log.Error($"No screenshot was saved to {options.Screenshot}.");
+            // Said once: a capture that failed has said why already.
+            if (options.Screenshot != null && !frame.Captured && !frame.CaptureFailed)
+                Log.Error($"No screenshot was saved to {options.Screenshot}: " + (options.Frames == null
+                    ? "it is taken in the last of --frames N frames."
+                    : $"the window closed before frame {options.Frames}."));
             Shutdown(host);
             return options.Screenshot != null && !frame.Captured ? 1 : 0;
         }

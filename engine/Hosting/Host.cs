@@ -14,6 +14,7 @@ public class Host : IDisposable
     private readonly List<EngineSystem> m_systems = new();
     private RoutineRunner? m_routineRunner;
     private bool m_disposed;
+    private readonly string? m_ownedFolderRoot;
 
     public Host(HostOptions? options = null)
     {
@@ -29,7 +30,9 @@ public class Host : IDisposable
         RealClock = options.RealClock ?? new SystemRealClock();
         EpochClock = options.EpochClock ?? new SystemEpochClock();
         // Each host gets folders of its own, so one test's files never reach the next.
-        Folders = options.Folders ?? AppFolders.ForTests(Path.Combine(Path.GetTempPath(), $"kerbflip-host-{Environment.ProcessId}-{Interlocked.Increment(ref s_hostCount)}"));
+        if (options.Folders == null)
+            m_ownedFolderRoot = Path.Combine(Path.GetTempPath(), $"kerbflip-host-{Environment.ProcessId}-{Interlocked.Increment(ref s_hostCount)}");
+        Folders = options.Folders ?? AppFolders.ForTests(m_ownedFolderRoot!);
         Assets = new AssetStore(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         Store = options.Store ?? new MemoryKeyValueStore();
         Platform = options.Platform ?? PlatformServices.CreateFakes();
@@ -285,6 +288,22 @@ public class Host : IDisposable
         Scenes.Clear();
         if (s_current == this)
             s_current = null;
+        DeleteOwnedFolders();
         GC.SuppressFinalize(this);
+    }
+
+    // Folders the host made for itself go with it, so test runs leave nothing behind in the temp folder.
+    private void DeleteOwnedFolders()
+    {
+        if (m_ownedFolderRoot == null || !Directory.Exists(m_ownedFolderRoot))
+            return;
+        try
+        {
+            Directory.Delete(m_ownedFolderRoot, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the host's temporary folder {m_ownedFolderRoot}: {e.Message}");
+        }
     }
 }

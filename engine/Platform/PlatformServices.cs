@@ -23,8 +23,15 @@ public sealed class PlatformServices
 
     public required IPermissions Permissions { get; set; }
 
+    /// <summary>HTTP for the back end; completions reach the main thread through <see cref="Pump"/>.</summary>
+    public required IHttpTransport Http { get; set; }
+
     /// <summary>Once per frame, from the frame loop: services that answer on a later frame do so here.</summary>
-    public void Pump() => AdvertisingId.Pump();
+    public void Pump()
+    {
+        AdvertisingId.Pump();
+        Http.Pump();
+    }
 
     /// <summary>The pure .NET desktop implementations; the device id is kept in <paramref name="folders"/>' data folder.</summary>
     public static PlatformServices CreateDesktop(AppFolders folders)
@@ -42,6 +49,7 @@ public sealed class PlatformServices
             InstallAttribution = new DesktopInstallAttributionClient(),
             SocialLogin = new DesktopSocialLogin(),
             Permissions = new DesktopPermissions(),
+            Http = new DesktopHttpTransport(),
         };
     }
 
@@ -58,5 +66,6 @@ public sealed class PlatformServices
         InstallAttribution = new RecordingInstallAttributionClient(),
         SocialLogin = new FakeSocialLogin(),
         Permissions = new FakePermissions(),
+        Http = new FakeHttpTransport(),
     };
 }

@@ -17,6 +17,7 @@ internal sealed class RenderWorld
     public readonly List<TrailRenderer> m_trails = new();
     public readonly List<LineRenderer> m_lines = new();
     public readonly List<ShadowDecal> m_decals = new();
+    public readonly List<SpriteRenderer> m_sprites = new();
     public readonly List<Camera> m_cameras = new();
 
     // The main camera, found again only after the cameras or some object's tag changed.

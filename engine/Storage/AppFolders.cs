@@ -53,6 +53,14 @@ public sealed class AppFolders
         return new AppFolders(Path.Combine(full, "data"), Path.Combine(full, "cache"));
     }
 
+    /// <summary>The named folder for data (it holds "prefs.json") with the cache in its "cache" sub-folder: the program's --data.</summary>
+    public static AppFolders ForDataFolder(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        string full = Path.GetFullPath(dataFolder);
+        return new AppFolders(full, Path.Combine(full, "cache"));
+    }
+
     /// <summary>Creates missing folders with user-only permissions. False (logged) when that fails.</summary>
     public bool EnsureCreated()
     {

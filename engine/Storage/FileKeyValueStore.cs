@@ -7,10 +7,14 @@ namespace Kerbflip.Engine;
 /// <summary>
 /// An <see cref="IKeyValueStore"/> kept in one JSON file:
 /// <c>{"version":1,"values":{"key":{"type":"int"|"float"|"string","value":...}}}</c>.
-/// Loaded once at construction; a missing file means empty, an unreadable or malformed one is logged,
-/// moved aside to "&lt;file&gt;.corrupt" and the store starts empty. Setters only change memory;
-/// <see cref="TrySave"/> writes (when something changed) to "&lt;file&gt;.tmp" with user-only permissions,
-/// flushes it to disk and renames it over the file, so a crash leaves the previous file intact. Thread-safe.
+/// Loaded once at construction; a missing file means empty. Damage costs as little as it can: an entry with a
+/// bad type or value is left out (logged by its key) and a copy of the file as read is kept aside before the
+/// first save rewrites it; a file that is not that document at all is moved aside and the store starts empty;
+/// a file that cannot be read (permissions, I/O) is left alone and the store runs in memory only for this run.
+/// Kept-aside copies are "&lt;file&gt;.corrupt-&lt;time stamp&gt;", never overwritten (see <see cref="KeptAsideFiles"/>).
+/// Setters only change memory; <see cref="TrySave"/> writes (when something changed) to a temporary file of its
+/// own with user-only permissions, flushes it to disk and renames it over the file, so a crash leaves the
+/// previous file intact. Thread-safe.
 /// </summary>
 public sealed class FileKeyValueStore : TableKeyValueStore
 {
@@ -21,17 +25,14 @@ public sealed class FileKeyValueStore : TableKeyValueStore
 
     private readonly object m_saveLock = new();
     private readonly string m_filePath;
-    private readonly string m_tempPath;
-    private readonly string m_corruptPath;
     private long m_savedVersion;
+    private byte[]? m_damagedOriginal;
 
     /// <param name="filePath">The settings file; its folder is created on the first save if missing.</param>
     public FileKeyValueStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         m_filePath = Path.GetFullPath(filePath);
-        m_tempPath = m_filePath + ".tmp";
-        m_corruptPath = m_filePath + ".corrupt";
         Load();
     }
 
@@ -44,24 +45,30 @@ public sealed class FileKeyValueStore : TableKeyValueStore
         get { lock (m_lock) return m_version != m_savedVersion; }
     }
 
-    /// <summary>Test seam: runs after the temp file is complete and before it replaces the real file.</summary>
-    internal Action? BeforeRename { get; set; }
+    /// <summary>True when the file could not be read: this run keeps its values in memory and never writes the file.</summary>
+    public bool IsMemoryOnly { get; private set; }
+
+    /// <summary>Test seam: runs with the temp file's path after it is complete and before it replaces the real file.</summary>
+    internal Action<string>? BeforeRename { get; set; }
 
     public override void Save() => TrySave();
 
     /// <summary>
     /// Writes the file if anything changed since the last successful save. True when the file matches memory
-    /// afterwards; false (logged) when writing failed, in which case the store stays dirty.
+    /// afterwards; false (logged) when writing failed, in which case the store stays dirty, and always false
+    /// for a store that is <see cref="IsMemoryOnly"/>.
     /// </summary>
     public bool TrySave()
     {
         lock (m_saveLock)
         {
+            if (IsMemoryOnly)
+                return false;
             KeyValuePair<string, KeyValueEntry>[] snapshot;
             long version;
             lock (m_lock)
             {
-                if (m_version == m_savedVersion)
+                if (m_version == m_savedVersion && m_damagedOriginal == null)
                     return true;
                 snapshot = m_table.Snapshot();
                 version = m_version;
@@ -69,7 +76,16 @@ public sealed class FileKeyValueStore : TableKeyValueStore
 
             try
             {
-                PrivateFiles.WriteAtomically(m_filePath, m_tempPath, Serialize(snapshot), BeforeRename);
+                if (m_damagedOriginal != null)
+                {
+                    // The file still holds the entries that were left out; keep it before this save drops them.
+                    string aside = KeptAsideFiles.Keep(m_filePath, m_damagedOriginal);
+                    Log.Warning($"Settings file '{m_filePath}' as read is kept in '{aside}'.");
+                    m_damagedOriginal = null;
+                }
+                string temp = $"{m_filePath}.{Guid.NewGuid():N}.tmp";
+                var beforeRename = BeforeRename;
+                PrivateFiles.WriteAtomically(m_filePath, temp, Serialize(snapshot), beforeRename == null ? null : () => beforeRename(temp));
             }
             catch (Exception ex)
             {
@@ -86,26 +102,68 @@ public sealed class FileKeyValueStore : TableKeyValueStore
 
     private void Load()
     {
-        // The .tmp file is deliberately not read: it is either a finished save that lost the race with a crash
-        // (the next save rewrites it) or half-written.
-        if (!File.Exists(m_filePath))
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(m_filePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not a damaged file: it may be perfectly good and readable again next time, so it is never touched.
+            IsMemoryOnly = true;
+            Log.Error($"Settings file '{m_filePath}' cannot be read ({ex.Message}); this run keeps its settings in memory and leaves the file as it is.");
+            return;
+        }
+        RemoveLeftoverTempFiles();
+
+        try
+        {
+            if (Parse(bytes, m_table, m_filePath))
+                m_damagedOriginal = bytes;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            m_table.Clear();
+            MoveAside(ex.Message);
+        }
+    }
+
+    private void MoveAside(string problem)
+    {
+        try
+        {
+            string aside = KeptAsideFiles.MoveAside(m_filePath);
+            Log.Error($"Settings file '{m_filePath}' is unreadable ({problem}); it is moved to '{aside}' and the store starts empty.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // It could not be kept aside, so it must not be overwritten either.
+            IsMemoryOnly = true;
+            Log.Error($"Settings file '{m_filePath}' is unreadable ({problem}) and could not be moved aside ({ex.Message}); " +
+                      "this run keeps its settings in memory and leaves the file as it is.");
+        }
+    }
+
+    /// <summary>Temp files a crash left between writing and renaming; what they hold is either saved already or half-written.</summary>
+    private void RemoveLeftoverTempFiles()
+    {
+        string? folder = Path.GetDirectoryName(m_filePath);
+        if (string.IsNullOrEmpty(folder))
             return;
         try
         {
-            Parse(File.ReadAllBytes(m_filePath), m_table);
+            string name = Path.GetFileName(m_filePath);
+            foreach (string temp in Directory.GetFiles(folder, name + ".*tmp"))
+                if (temp.EndsWith(".tmp", StringComparison.Ordinal))
+                    File.Delete(temp);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            m_table.Clear();
-            Log.Error($"Settings file '{m_filePath}' is unreadable ({ex.Message}); moving it to '{m_corruptPath}' and starting empty");
-            try
-            {
-                File.Move(m_filePath, m_corruptPath, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not move '{m_filePath}' aside: {moveError.Message}");
-            }
+            Log.Warning($"Could not remove leftover temp files beside '{m_filePath}': {ex.Message}");
         }
     }
 
@@ -154,8 +212,12 @@ public sealed class FileKeyValueStore : TableKeyValueStore
             writer.WriteStringValue(text);
     }
 
-    /// <summary>Fills <paramref name="table"/>; throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> on any malformed part.</summary>
-    private static void Parse(byte[] bytes, KeyValueTable table)
+    /// <summary>
+    /// Fills <paramref name="table"/> with every sound entry; answers true when some entry was left out (each logged by
+    /// its key, never its value). Throws <see cref="JsonException"/> or <see cref="InvalidDataException"/> when the
+    /// document itself is damaged.
+    /// </summary>
+    private static bool Parse(byte[] bytes, KeyValueTable table, string filePath)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
@@ -170,31 +232,45 @@ public sealed class FileKeyValueStore : TableKeyValueStore
         if (!root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("missing \"values\" object");
 
+        bool leftOut = false;
         foreach (JsonProperty property in values.EnumerateObject())
-            table.Set(property.Name, ParseEntry(property));
+        {
+            if (TryParseEntry(property.Value, out KeyValueEntry entry))
+            {
+                table.Set(property.Name, entry);
+                continue;
+            }
+            leftOut = true;
+            Log.Error($"Settings file '{filePath}': the entry {LogSafe.Quote(property.Name)} has a bad type or value and is left out.");
+        }
+        return leftOut;
     }
 
-    private static KeyValueEntry ParseEntry(JsonProperty property)
+    private static bool TryParseEntry(JsonElement item, out KeyValueEntry entry)
     {
-        JsonElement item = property.Value;
+        entry = default;
         if (item.ValueKind != JsonValueKind.Object
             || !item.TryGetProperty("type", out JsonElement type) || type.ValueKind != JsonValueKind.String
             || !item.TryGetProperty("value", out JsonElement value))
-            throw new InvalidDataException($"value '{property.Name}' needs a \"type\" and a \"value\"");
+            return false;
 
         switch (type.GetString())
         {
             case TYPE_INT when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                return KeyValueEntry.FromInt(i);
-            case TYPE_FLOAT when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f):
-                return KeyValueEntry.FromFloat(f);
+                entry = KeyValueEntry.FromInt(i);
+                return true;
+            case TYPE_FLOAT when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f):
+                entry = KeyValueEntry.FromFloat(f);
+                return true;
             case TYPE_FLOAT when value.ValueKind == JsonValueKind.String
                 && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float named):
-                return KeyValueEntry.FromFloat(named);
+                entry = KeyValueEntry.FromFloat(named);
+                return true;
             case TYPE_STRING when value.ValueKind == JsonValueKind.String:
-                return KeyValueEntry.FromString(value.GetString());
+                entry = KeyValueEntry.FromString(value.GetString());
+                return true;
             default:
-                throw new InvalidDataException($"value '{property.Name}' has a bad type or value");
+                return false;
         }
     }
 }

@@ -47,6 +47,14 @@ internal static class PrivateFiles
         }
     }
 
+    /// <summary>Writes a new user-only file; an existing file of that name is refused, never replaced.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using FileStream stream = CreateNew(path);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
     private static FileStream CreateNew(string path)
     {
         // CreateNew refuses an existing file or symlink, and the mode is applied at creation,

@@ -33,7 +33,10 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args)
+    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) => Run(needsWindow, timeout, null, args);
+
+    /// <summary>As <see cref="Run(bool, TimeSpan, string[])"/>, with environment variables set for the child (after the defaults).</summary>
+    public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool wrap = needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -58,6 +61,8 @@ public static class AppProcess
         string home = Path.Combine(Path.GetTempPath(), "kerbflip-apptest-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

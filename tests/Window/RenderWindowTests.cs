@@ -44,6 +44,26 @@ public class RenderWindowTests
         double nearToFog = Distance(near, fog);
         Assert.True(farToFog > 10, $"the far cube is invisible: {far}");
         Assert.True(farToFog < nearToFog * 0.6, $"far {far} is not foggier than near {near} (fog {fog})");
+
+        // The sprite above the cubes: tinted green, centred, wider than tall, drawn from behind too.
+        var (count, minX, maxX, minY, maxY) = Extent(image, p => p.G > 100 && p.R < 40 && p.B < 40);
+        Assert.True(count > 2000, $"green sprite pixels: {count}");
+        Assert.True(maxY < image.Height / 2, $"the sprite reaches down to {maxY}");
+        Assert.InRange((minX + maxX) / 2, half - 10, half + 10);
+        Assert.True(maxX - minX > 1.6 * (maxY - minY), $"the sprite is {maxX - minX} by {maxY - minY}");
+    }
+
+    private static (int Count, int MinX, int MaxX, int MinY, int MaxY) Extent(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int count = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (match(image[x, y]))
+                {
+                    count++;
+                    (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                }
+        return (count, minX, maxX, minY, maxY);
     }
 
     private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int w, int h)

@@ -8,7 +8,7 @@ namespace Kerbflip.Engine.Desktop;
 /// The 3D layer of the desktop frame: from <see cref="Camera.Main"/> (as its brain left it in late
 /// update) it clears the camera's viewport to its clear colour, draws every enabled mesh renderer on
 /// the camera's layers with the lit shader (solid materials first, see-through ones after), then blob
-/// shadows, trails, lines and particles. Draws nothing without a main camera. Everything it creates on
+/// shadows, sprites, trails, lines and particles. Draws nothing without a main camera. Everything it creates on
 /// the GPU is made at first draw and released by <see cref="Dispose"/>; window thread only.
 /// </summary>
 public sealed class SceneRenderPass : IDrawPass, IDisposable
@@ -181,6 +181,10 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             for (int i = 0; i < decals.Count; i++)
                 if (Visible(decals[i], mask))
                     DrawDecal(decals[i]);
+            var sprites = world.m_sprites;
+            for (int i = 0; i < sprites.Count; i++)
+                if (Visible(sprites[i], mask))
+                    DrawSprite(sprites[i]);
             var trails = world.m_trails;
             for (int i = 0; i < trails.Count; i++)
                 if (Visible(trails[i], mask))
@@ -215,6 +219,15 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         var color = decal.Color.WithAlpha(decal.Color.A * MathX.Clamp01(decal.Opacity));
         var texture = m_textures!.Get(decal.TexturePath, m_textures.SoftDot);
         Quad(texture.Id, c - u - w, c + u - w, c + u + w, c - u + w, color, color);
+    }
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        if (sprite.Color.A <= 0f || sprite.Size.X == 0f || sprite.Size.Y == 0f)
+            return;
+        var (topLeft, topRight, bottomRight, bottomLeft) = sprite.WorldCorners();
+        var texture = m_textures!.Get(sprite.TexturePath, m_textures.White);
+        Quad(texture.Id, topLeft, topRight, bottomRight, bottomLeft, sprite.Color, sprite.Color);
     }
 
     private void DrawTrail(TrailRenderer trail)

@@ -13,23 +13,20 @@ internal sealed class UiFonts : IDisposable
     public const int BASE_SIZE = 64;
     public const string FOLDER = "/usr/share/fonts/truetype/dejavu";
 
-    private UiFont m_regular = null!;
-    private UiFont m_bold = null!;
-    private UiFont m_italic = null!;
-    private UiFont m_boldItalic = null!;
-    private int m_loadedVersion = -1;
-
-    public UiFonts()
-    {
-        Load();
-    }
+    // Each face loads when first asked for (a face takes about 30 ms), so the first frame waits only for those it draws.
+    private UiFont? m_regular;
+    private UiFont? m_bold;
+    private UiFont? m_italic;
+    private UiFont? m_boldItalic;
+    private int m_loadedVersion = FontCodepoints.Version;
+    private bool m_builtIn;
 
     public UiFont For(FontStyle style) => style switch
     {
-        FontStyle.BOLD => m_bold,
-        FontStyle.ITALIC => m_italic,
-        FontStyle.BOLD_AND_ITALIC => m_boldItalic,
-        _ => m_regular,
+        FontStyle.BOLD => m_bold ??= LoadBold(),
+        FontStyle.ITALIC => m_italic ??= LoadSlanted("DejaVuSans-Oblique.ttf", Regular),
+        FontStyle.BOLD_AND_ITALIC => m_boldItalic ??= LoadSlanted("DejaVuSans-BoldOblique.ttf", For(FontStyle.BOLD)),
+        _ => Regular,
     };
 
     /// <summary>Reloads when codepoints were added since the last load; true when it did.</summary>
@@ -38,34 +35,37 @@ internal sealed class UiFonts : IDisposable
         if (FontCodepoints.Version == m_loadedVersion)
             return false;
         Unload();
-        Load();
+        m_loadedVersion = FontCodepoints.Version;
         return true;
     }
 
-    private void Load()
+    private UiFont Regular => m_regular ??= LoadRegular();
+
+    private UiFont LoadRegular()
     {
-        m_loadedVersion = FontCodepoints.Version;
-        var codepoints = FontCodepoints.ToArray();
-        var regular = TryLoad("DejaVuSans.ttf", codepoints);
-        if (regular == null)
-        {
-            Log.Warning($"DejaVu Sans was not found in {FOLDER}; the UI uses Raylib's built-in font (ASCII only).");
-            regular = new UiFont(Raylib.GetFontDefault(), owned: false, fakeItalic: false);
-            m_regular = m_bold = regular;
-            m_italic = m_boldItalic = new UiFont(Raylib.GetFontDefault(), owned: false, fakeItalic: true);
-            return;
-        }
-        m_regular = regular;
-        m_bold = TryLoad("DejaVuSans-Bold.ttf", codepoints) ?? regular;
-        m_italic = TryLoad("DejaVuSans-Oblique.ttf", codepoints) ?? new UiFont(m_regular.Font, owned: false, fakeItalic: true);
-        m_boldItalic = TryLoad("DejaVuSans-BoldOblique.ttf", codepoints) ?? new UiFont(m_bold.Font, owned: false, fakeItalic: true);
+        var regular = TryLoad("DejaVuSans.ttf");
+        if (regular != null)
+            return regular;
+        Log.Warning($"DejaVu Sans was not found in {FOLDER}; the UI uses Raylib's built-in font (ASCII only).");
+        m_builtIn = true;
+        return new UiFont(Raylib.GetFontDefault(), owned: false, fakeItalic: false);
     }
 
-    private static UiFont? TryLoad(string file, int[] codepoints)
+    private UiFont LoadBold()
+    {
+        var regular = Regular;
+        return m_builtIn ? regular : TryLoad("DejaVuSans-Bold.ttf") ?? regular;
+    }
+
+    private UiFont LoadSlanted(string file, UiFont upright) =>
+        (m_builtIn ? null : TryLoad(file)) ?? new UiFont(upright.Font, owned: false, fakeItalic: true);
+
+    private static UiFont? TryLoad(string file)
     {
         string path = Path.Combine(FOLDER, file);
         if (!File.Exists(path))
             return null;
+        var codepoints = FontCodepoints.ToArray();
         var font = Raylib.LoadFontEx(path, BASE_SIZE, codepoints, codepoints.Length);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
@@ -83,6 +83,8 @@ internal sealed class UiFonts : IDisposable
         foreach (var face in new[] { m_regular, m_bold, m_italic, m_boldItalic })
             if (face != null && face.Owned && seen.Add(face))
                 Raylib.UnloadFont(face.Font);
+        m_regular = m_bold = m_italic = m_boldItalic = null;
+        m_builtIn = false;
     }
 
     public void Dispose() => Unload();

@@ -3,8 +3,8 @@ using QVCore;
 namespace QVServer.ClientAB;
 
 /// <summary>
-/// Client-side A/B groups drawn before the player exists. The test list and the draws come with the
-/// A/B groups; until then no player is in any group.
+/// Client-side A/B groups' start-up hook. It draws no groups (the A/B tests are not part of this build):
+/// no player is in any group.
 /// </summary>
 public sealed class ClientABTestSystem
 {

@@ -5,8 +5,8 @@ using QVServer.ClientAB;
 namespace QVServer.Player;
 
 /// <summary>
-/// Creates the player on the back end at the first start and fetches it afterwards. The users
-/// endpoint comes with the player handler; until then nothing is sent.
+/// The player handler's start-up hook. It sends nothing: the users endpoint is not part of this
+/// build (see the README).
 /// </summary>
 public sealed class PlayerHandler
 {

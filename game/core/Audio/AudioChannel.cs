@@ -147,7 +147,8 @@ public sealed class AudioChannel : BaseBehaviour
     {
         var source = Source;
         float start = source.Volume;
-        if (start <= 0f && target > 0f)
+        // A source paused at once keeps its volume, so a fade back up must resume it too, not only a silent one.
+        if (target > 0f && (start <= 0f || source.IsPaused))
             source.UnPause();
         // The step has a fixed size and never passes the target, so the fade always ends there.
         float rate = MathF.Abs(target - start) / time;

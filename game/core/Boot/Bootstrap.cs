@@ -38,7 +38,17 @@ public sealed class Bootstrap : Behaviour
     /// <summary>Key of the engine's key-value store (int): 1 once the storage permission was asked.</summary>
     public const string PERMISSIONS_ASKED = "permissions_asked";
 
+    // The start-up steps in order, as the start-up line names them; a failure names the step after the last one done.
+    private static readonly string[] s_stepOrder =
+    {
+        "debugger", "save data", "use statistics", "lifecycle relay", "device settings", "core UI", "input",
+        "connection gate", "advertising-id gate", "web resources", "core access", "load gate and progress", "back end",
+        "game settings", "analytics", "consent", "attribution", "localisation", "notifications", "splash", "ads",
+        "cross-promotion", "rating", "audio", "haptics", "scene execution order",
+    };
+
     private static Bootstrap? s_instance;
+    private string? m_lastStep;
 
     private SaveDataManager? m_saveDataManager;
     private UseStatsManager? m_useStatsManager;
@@ -68,6 +78,12 @@ public sealed class Bootstrap : Behaviour
     {
         Host.RegisterStaticReset(Reset);
     }
+
+    /// <summary>
+    /// The start-up step that threw, or null while start-up went well. The program reports such a start as failed
+    /// (a non-zero exit); every later service is missing.
+    /// </summary>
+    public static string? FailedStep { get; private set; }
 
     /// <summary>The surviving bootstrap; null before the first wake.</summary>
     public static Bootstrap? Instance => s_instance.Exists() ? s_instance : null;
@@ -114,7 +130,16 @@ public sealed class Bootstrap : Behaviour
         {
             s_instance = this;
             EngineObject.KeepAcrossLoads(SceneObject);
-            AwakeOnce();
+            try
+            {
+                AwakeOnce();
+            }
+            catch (Exception e)
+            {
+                int done = m_lastStep == null ? -1 : Array.IndexOf(s_stepOrder, m_lastStep);
+                FailedStep = s_stepOrder[Math.Min(done + 1, s_stepOrder.Length - 1)];
+                Log.Error($"Start-up failed at the step '{FailedStep}': {e.GetType().Name}: {e.Message}");
+            }
         }
         else if (!IsTheInstance)
         {
@@ -315,8 +340,9 @@ public sealed class Bootstrap : Behaviour
         Log.Info(steps.ToString());
     }
 
-    private static void Step(StringBuilder steps, string step)
+    private void Step(StringBuilder steps, string step)
     {
+        m_lastStep = step.StartsWith("no ", StringComparison.Ordinal) ? step[3..] : step;
         steps.Append(steps.Length == 5 ? " " : ", ").Append(step);
     }
 
@@ -373,13 +399,7 @@ public sealed class Bootstrap : Behaviour
         permissions.Request(PermissionNames.WRITE_STORAGE, static _ => { });
     }
 
-    private void SaveAndFlush()
-    {
-        if (m_saveDataManager == null)
-            return;
-        m_saveDataManager.SaveToDisk();
-        m_saveDataManager.Store.Save();
-    }
+    private void SaveAndFlush() => m_saveDataManager?.Save();
 
     /// <summary>Low memory: drops the engine's cached assets, so those nothing references can be reclaimed.</summary>
     private void HandleRecievedMemoryWarning()
@@ -388,5 +408,9 @@ public sealed class Bootstrap : Behaviour
         Host.Require().Assets.ClearCache();
     }
 
-    private static void Reset() => s_instance = null;
+    private static void Reset()
+    {
+        s_instance = null;
+        FailedStep = null;
+    }
 }

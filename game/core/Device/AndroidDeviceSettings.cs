@@ -14,6 +14,12 @@ public class AndroidDeviceSettings : DeviceSettings
     public const string TRADITIONAL_CHINESE = "zh_Hant";
     public const string SIMPLIFIED_CHINESE = "zh_Hans";
 
+    /// <summary>The native plug-in class the device questions go to.</summary>
+    public const string LOCATION_CLASS = "com.morvex.devicesettings.DeviceLocation";
+
+    /// <summary>The plug-in's second class; nothing calls it.</summary>
+    public const string PERMISSIONS_CLASS = "com.morvex.devicesettings.DevicePermissions";
+
     private const string SIMPLIFIED = "Hans";
 
     // Chinese regions that write the traditional script even when the tag names no script.
@@ -25,6 +31,9 @@ public class AndroidDeviceSettings : DeviceSettings
     {
         m_androidLocationCls = plugin ?? throw new ArgumentNullException(nameof(plugin));
     }
+
+    /// <summary>The plug-in's permissions class (by name: the desktop has no handle on it).</summary>
+    public string GetPermissionsClass() => PERMISSIONS_CLASS;
 
     /// <summary>
     /// "zh_Hant" or "zh_Hans" for Chinese tags (the script when named, else traditional for Taiwan, Hong Kong

@@ -18,6 +18,60 @@ public static class EmbededCoreConfig
     public const string AUTH_GAME_EDITION_ID_ANDROID = "android";
     public const string AUTH_GAME_EDITION_ID_IOS = "ios";
 
+    /// <summary>
+    /// The advertising ids, by name: the ad app id of the other platform, the banner, interstitial and reward
+    /// ad-unit ids per platform, and the app ids and keys of the mediated ad networks. Read them with
+    /// <see cref="GetAdvertisingId"/>.
+    /// </summary>
+    public static IReadOnlyList<string> ADVERTISING_ID_NAMES { get; } =
+    [
+        "AD_APP_ID_IOS",
+        "BANNER_AD_UNIT_ID_ANDROID",
+        "BANNER_AD_UNIT_ID_IOS",
+        "INTERSTITIAL_AD_UNIT_ID_ANDROID",
+        "INTERSTITIAL_AD_UNIT_ID_IOS",
+        "REWARD_AD_UNIT_ID_ANDROID",
+        "REWARD_AD_UNIT_ID_IOS",
+        "MEDIATED_NETWORK_1_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_1_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_1_APP_ID_IOS",
+        "MEDIATED_NETWORK_1_APP_KEY_IOS",
+        "MEDIATED_NETWORK_2_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_2_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_2_APP_ID_IOS",
+        "MEDIATED_NETWORK_2_APP_KEY_IOS",
+        "MEDIATED_NETWORK_3_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_3_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_3_APP_ID_IOS",
+        "MEDIATED_NETWORK_3_APP_KEY_IOS",
+        "MEDIATED_NETWORK_4_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_4_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_4_APP_ID_IOS",
+        "MEDIATED_NETWORK_4_APP_KEY_IOS",
+        "MEDIATED_NETWORK_5_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_5_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_5_APP_ID_IOS",
+        "MEDIATED_NETWORK_5_APP_KEY_IOS",
+        "MEDIATED_NETWORK_6_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_6_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_6_APP_ID_IOS",
+        "MEDIATED_NETWORK_6_APP_KEY_IOS",
+        "MEDIATED_NETWORK_7_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_7_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_7_APP_ID_IOS",
+        "MEDIATED_NETWORK_7_APP_KEY_IOS",
+        "MEDIATED_NETWORK_8_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_8_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_8_APP_ID_IOS",
+        "MEDIATED_NETWORK_8_APP_KEY_IOS",
+        "MEDIATED_NETWORK_9_APP_ID_ANDROID",
+        "MEDIATED_NETWORK_9_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_9_APP_ID_IOS",
+        "MEDIATED_NETWORK_9_APP_KEY_IOS",
+        "MEDIATED_NETWORK_10_APP_KEY_ANDROID",
+        "MEDIATED_NETWORK_10_APP_KEY_IOS",
+    ];
+
     private static EmbededCoreSettings? s_settings;
 
     static EmbededCoreConfig()
@@ -46,6 +100,16 @@ public static class EmbededCoreConfig
 
     public static string AD_NETWORK_APP_KEY_AMAZON => Settings.AdNetworkAppKeyAmazon;
 
+    public static string SOCIAL_NETWORK_URL => Settings.SocialNetworkUrl;
+
+    public static string SHARE_LINK_ANDROID => Settings.ShareLinkAndroid;
+
+    public static string SHARE_LINK_IOS => Settings.ShareLinkIos;
+
+    /// <summary>The advertising id of that name (see <see cref="ADVERTISING_ID_NAMES"/>); "" when the settings hold none.</summary>
+    public static string GetAdvertisingId(string name) =>
+        Settings.AdvertisingIds.TryGetValue(name, out string? value) && value != null ? value : "";
+
     private static EmbededCoreSettings Load()
     {
         var settings = Host.Require().Assets.LoadData<EmbededCoreSettings>(SETTINGS_PATH);
@@ -64,6 +128,10 @@ public static class EmbededCoreConfig
         settings.AdNetworkAppKeyAndroid ??= "";
         settings.AdNetworkAppKeyIos ??= "";
         settings.AdNetworkAppKeyAmazon ??= "";
+        settings.SocialNetworkUrl ??= "";
+        settings.ShareLinkAndroid ??= "";
+        settings.ShareLinkIos ??= "";
+        settings.AdvertisingIds ??= new Dictionary<string, string>();
         return settings;
     }
 }

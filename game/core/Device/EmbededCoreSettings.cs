@@ -29,4 +29,15 @@ public sealed class EmbededCoreSettings
     public string AdNetworkAppKeyIos { get; set; } = "";
 
     public string AdNetworkAppKeyAmazon { get; set; } = "";
+
+    /// <summary>The game's social-network page.</summary>
+    public string SocialNetworkUrl { get; set; } = "";
+
+    /// <summary>The link shared to invite players, per platform.</summary>
+    public string ShareLinkAndroid { get; set; } = "";
+
+    public string ShareLinkIos { get; set; } = "";
+
+    /// <summary>Advertising ids by the names of <see cref="EmbededCoreConfig.ADVERTISING_ID_NAMES"/>.</summary>
+    public Dictionary<string, string> AdvertisingIds { get; set; } = new();
 }

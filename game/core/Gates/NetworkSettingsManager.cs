@@ -3,8 +3,8 @@ using QVCore.UI;
 namespace QVCore;
 
 /// <summary>
-/// The connection gate: whether a game may start while offline. The force-connection rule and its
-/// popup come with the gates; until then every game may start.
+/// The connection gate: whether a game may start while offline. There is no force-connection rule:
+/// every game may start.
 /// </summary>
 public sealed class NetworkSettingsManager
 {

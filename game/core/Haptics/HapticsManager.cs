@@ -39,7 +39,8 @@ public partial class HapticsManager : Behaviour
 
     public bool HapticsEnabled
     {
-        get => SdkLookup.Core()?.GetBool(BucketHaptic.HAPTIC_ENABLED, true) ?? m_enabledWithoutSaveData;
+        // Core access without save data answers the default it is given, so the run's own switch is that default.
+        get => SdkLookup.Core()?.GetBool(BucketHaptic.HAPTIC_ENABLED, m_enabledWithoutSaveData) ?? m_enabledWithoutSaveData;
         set
         {
             // Without save data the switch still holds for this run, so turning haptics off is never ignored.

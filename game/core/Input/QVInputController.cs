@@ -34,7 +34,7 @@ public sealed class QVInputController : Behaviour
     /// <summary>Went up this frame, per finger.</summary>
     public bool[] MouseUpThisFrame => m_mouseUpThisFrame;
 
-    /// <summary>An interstitial advertisement shows (input reads false); no ad service sets it yet.</summary>
+    /// <summary>An interstitial advertisement shows (input reads false); set by the ad services, which are stand-ins that never show one.</summary>
     public bool InterstitialShowing
     {
         get => m_interstitialShowing;

@@ -14,7 +14,7 @@ namespace QVGameplay;
 public sealed partial class TouchArea : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     private static bool s_pressed;
-    // Bumped whenever presses end without their pointer-up, so the pointer-ups that follow are ignored.
+    // Bumped when the screen-transition watch ends every press without its pointer-up, so the pointer-ups that follow are ignored.
     private static int s_pressGeneration;
 
     private readonly List<int> m_trackedPointers = new();
@@ -76,10 +76,17 @@ public sealed partial class TouchArea : Behaviour, IPointerDownHandler, IPointer
 
     protected override void OnDestroy() => ReleaseOwnPress();
 
+    /// <summary>
+    /// Ends this area's own presses at once; presses on other areas stay live, so their fingers' releases are
+    /// still reported.
+    /// </summary>
     private void ReleaseOwnPress()
     {
-        if (s_pressed && OwnsPress())
-            EndPressesEarly();
+        if (!s_pressed || !OwnsPress())
+            return;
+        m_trackedPointers.Clear();
+        s_pressed = false;
+        SendInputEvent(PressType.UP);
     }
 
     private bool OwnsPress() => m_trackedGeneration == s_pressGeneration && m_trackedPointers.Count > 0;

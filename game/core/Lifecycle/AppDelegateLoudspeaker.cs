@@ -3,9 +3,8 @@ using Kerbflip.Engine;
 namespace QVCore.Utils;
 
 /// <summary>
-/// Relays the platform's application notifications as static events. The platform bridge and the
-/// remaining notifications come with the lifecycle relay; for now it carries the memory warning that
-/// start-up listens to. Main thread only; a new host starts with no subscribers.
+/// Relays the platform's application notifications as static events. It carries the memory warning that
+/// start-up listens to; there is no platform bridge and no other notification. Main thread only; a new host starts with no subscribers.
 /// </summary>
 public sealed class AppDelegateLoudspeaker : Behaviour
 {

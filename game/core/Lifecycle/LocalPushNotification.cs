@@ -2,7 +2,7 @@ namespace QVCore.Utils;
 
 /// <summary>
 /// Reminder notifications: scheduled from the game settings on every pause, all cancelled on every
-/// resume and at start. Scheduling comes with local notifications; for now nothing is scheduled.
+/// resume and at start. Nothing is scheduled: the stand-in keeps only the calls start-up makes.
 /// </summary>
 public sealed class LocalPushNotification
 {

@@ -4,8 +4,8 @@ using QVCore.Interface;
 namespace QVCore;
 
 /// <summary>
-/// The load gate: a loading screen kept up until every registered object has finished. The screen
-/// and its settings wait come with the load gate; until then registering does nothing.
+/// The load gate: a loading screen kept up until every registered object has finished. Registering
+/// does nothing here: there is no loading screen or settings wait (see the README's list of what is not built).
 /// </summary>
 public sealed class QVLoadManager
 {

@@ -54,13 +54,12 @@ public sealed partial class Veltrum
             m_saveDataManager?.GetLongInternal(baseKey, subKey, defaultValue) ?? defaultValue;
 
         /// <summary>Stored as invariant decimal text.</summary>
-        public void SetLong(string baseKey, long value, string? subKey = null) =>
-            m_saveDataManager?.SetValue(baseKey, subKey, value.ToString(CultureInfo.InvariantCulture));
+        public void SetLong(string baseKey, long value, string? subKey = null) => m_saveDataManager?.SetLongInternal(baseKey, subKey, value);
 
         public string? GetString(string baseKey, string? defaultValue = "", string? subKey = null) =>
             m_saveDataManager != null ? m_saveDataManager.GetStringInternal(baseKey, subKey, defaultValue) : defaultValue;
 
-        public void SetString(string baseKey, string? value, string? subKey = null) => m_saveDataManager?.SetValue(baseKey, subKey, value);
+        public void SetString(string baseKey, string? value, string? subKey = null) => m_saveDataManager?.SetStringInternal(baseKey, subKey, value);
 
         public bool GetBool(string baseKey, bool defaultValue = false, string? subKey = null) =>
             m_saveDataManager?.GetBoolInternal(baseKey, subKey, defaultValue) ?? defaultValue;
@@ -88,13 +87,7 @@ public sealed partial class Veltrum
         public void DeleteKey(string baseKey, string? subKey = null) => m_saveDataManager?.DeleteKeyInternal(baseKey, subKey);
 
         /// <summary>Writes the dirty buckets to the key-value store, then flushes the store.</summary>
-        public void SaveBucketData()
-        {
-            if (m_saveDataManager == null)
-                return;
-            m_saveDataManager.SaveToDisk();
-            m_saveDataManager.Store.Save();
-        }
+        public void SaveBucketData() => m_saveDataManager?.Save();
 
         // --- Use statistics and device -----------------------------------------------------------
 

@@ -16,14 +16,24 @@ public abstract class BucketBase
     public const string KEY_DATA = "data";
     public const string KEY_VERSION = "version";
 
-    /// <summary>Appended to the bucket key for the copy of stored text that could not be read.</summary>
+    /// <summary>
+    /// Appended to the bucket key for the newest copy of stored text that could not be read; older copies move on to
+    /// the suffix plus "_1" up to "_4", and only a copy past those five is dropped.
+    /// </summary>
     public const string CORRUPT_SUFFIX = "_corrupt";
+
+    /// <summary>How many kept-aside copies a bucket keeps.</summary>
+    public const int KEPT_ASIDE_LIMIT = 5;
+
+    /// <summary>Stored data that inflates past this is damaged (or hostile) and is never inflated whole.</summary>
+    public const int MAX_INFLATED_BYTES = 32 * 1024 * 1024;
 
     protected OrderedDictionary<string, object?> m_data = new();
     protected HashSet<string> m_keysToIgnoreOnServerLoad = new();
     protected bool m_needsSaveToDisk;
     protected bool m_recievedRecentServerData;
     private IKeyValueStore? m_store;
+    private bool m_keptAsideSinceLoad;
 
     /// <summary>The store this bucket lives in: the manager's once registered, else the running host's.</summary>
     public IKeyValueStore Store
@@ -150,15 +160,22 @@ public abstract class BucketBase
     }
 
     /// <summary>
-    /// Replaces the table by the stored one and runs <see cref="ProcessDataFromDisk"/>. Stored text that cannot be
-    /// read is copied to the bucket key plus <see cref="CORRUPT_SUFFIX"/> (before the bucket can ever be rewritten),
+    /// Replaces the table by the stored one and runs <see cref="ProcessDataFromDisk"/>. A stored value that cannot be
+    /// read (not text, not a JSON object, a damaged envelope, data inflating past <see cref="MAX_INFLATED_BYTES"/>) is
+    /// kept aside under the bucket key plus <see cref="CORRUPT_SUFFIX"/> (before the bucket can ever be rewritten),
     /// logged, and the bucket starts empty. Loading never marks the bucket dirty.
     /// </summary>
     public void LoadFromDisk()
     {
         string key = GetBucketKey();
+        m_keptAsideSinceLoad = false;
         string text = Store.GetString(key, "");
-        if (text.Length > 0)
+        if (text.Length == 0 && StoredValueText.TryRead(Store, key, out string? other))
+        {
+            ReportUnreadable(KeepAside(other), "the stored value is a number, not the envelope text", other.Length);
+            m_data = new OrderedDictionary<string, object?>();
+        }
+        else if (text.Length > 0)
         {
             var table = TryReadStored(text, out string? problem);
             if (table != null)
@@ -167,13 +184,48 @@ public abstract class BucketBase
             }
             else
             {
-                Store.SetString(key + CORRUPT_SUFFIX, text);
-                Log.Error($"Save bucket '{key}' could not be read ({problem}); its {text.Length} characters are kept under " +
-                          $"'{key}{CORRUPT_SUFFIX}' and the bucket starts empty.");
+                ReportUnreadable(KeepAside(text), problem, text.Length);
                 m_data = new OrderedDictionary<string, object?>();
             }
         }
         ProcessDataFromDisk();
+    }
+
+    /// <summary>
+    /// Keeps the stored text of this bucket aside (at most once per load), for an entry found to be of the wrong kind:
+    /// the text as loaded may be the only good copy of what the entry was meant to hold. Answers the key it is kept
+    /// under, or null when nothing was kept this time.
+    /// </summary>
+    internal string? KeepStoredTextAside()
+    {
+        if (m_keptAsideSinceLoad)
+            return null;
+        string text = Store.GetString(GetBucketKey(), "");
+        return text.Length > 0 ? KeepAside(text) : null;
+    }
+
+    private void ReportUnreadable(string keptUnder, string? problem, int length) =>
+        Log.Error($"Save bucket '{GetBucketKey()}' could not be read ({problem}); its {length} characters are kept under " +
+                  $"'{keptUnder}' and the bucket starts empty.");
+
+    /// <summary>Stores the text as the newest kept-aside copy; answers its key.</summary>
+    private string KeepAside(string text)
+    {
+        string key = GetBucketKey();
+        m_keptAsideSinceLoad = true;
+        string newest = key + CORRUPT_SUFFIX;
+        // The same damage met again (a bucket only read is never rewritten) is kept once, not over the older copies.
+        if (Store.HasKey(newest) && Store.GetString(newest, "") == text)
+            return newest;
+        // Older copies move one name on; each copy keeps its text, and only the oldest past the limit goes.
+        for (int i = KEPT_ASIDE_LIMIT - 1; i >= 1; i--)
+        {
+            string from = i == 1 ? newest : $"{newest}_{i - 1}";
+            if (Store.HasKey(from))
+                Store.SetString($"{newest}_{i}", Store.GetString(from, ""));
+        }
+        Store.SetString(newest, text);
+        return newest;
     }
 
     /// <summary>The envelope of the current table. Throws when the table cannot be written as JSON.</summary>
@@ -203,7 +255,7 @@ public abstract class BucketBase
             return stored;
         if (!stored.TryGetValue(KEY_DATA, out object? data) || data is not string base64)
             throw new InvalidDataException("\"data\" is not a text");
-        object? decoded = JsonSerializer.JsonDecode(Compression.DecompressStringGZip(base64), out bool success);
+        object? decoded = JsonSerializer.JsonDecode(Compression.DecompressStringGZip(base64, MAX_INFLATED_BYTES), out bool success);
         if (!success || decoded is not OrderedDictionary<string, object?> table)
             throw new InvalidDataException("the compressed data is not a JSON object");
         return table;

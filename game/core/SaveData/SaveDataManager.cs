@@ -17,6 +17,7 @@ public partial class SaveDataManager
     private Dictionary<string, BucketBase> m_keyBucketDict = new(StringComparer.Ordinal);
     private Dictionary<string, BucketBase> m_storageKeyBucketDict = new(StringComparer.Ordinal);
     private List<BucketBase> m_buckets = new();
+    private readonly HashSet<string> m_reportedWrongKinds = new(StringComparer.Ordinal);
 
     /// <param name="store">Where buckets are stored; the running host's store when null.</param>
     public SaveDataManager(IKeyValueStore? store = null)
@@ -133,7 +134,8 @@ public partial class SaveDataManager
     /// <summary>
     /// The int entry; when it is absent, the store's int under the bare base key if the store has that key, else
     /// the default. A 64-bit entry within the int range reads as that int (the JSON reader types -2147483648 as
-    /// 64-bit). An entry of another kind throws <see cref="InvalidCastException"/>.
+    /// 64-bit). An entry of another kind answers the default: it is logged by its key and the bucket's stored text is
+    /// kept aside, since damaged data must never stop the game.
     /// </summary>
     public int GetIntInternal(string baseKey, string? subKey, int defaultValue)
     {
@@ -147,7 +149,7 @@ public partial class SaveDataManager
         {
             int n => n,
             long n when n >= int.MinValue && n <= int.MaxValue => (int)n,
-            _ => throw WrongKind(baseKey, subKey, "an int", value),
+            _ => WrongKind(bucket, baseKey, subKey, "an int", value, defaultValue),
         };
     }
 
@@ -163,7 +165,8 @@ public partial class SaveDataManager
 
     /// <summary>
     /// The entry as a float (any number or numeric text converts); when absent, the store's float under the bare
-    /// base key if the store has it, else the default. Non-numeric text throws <see cref="FormatException"/>.
+    /// base key if the store has it, else the default. Anything else (non-numeric text, a bool, null) answers the
+    /// default, logged, with the bucket's stored text kept aside.
     /// </summary>
     public float GetFloatInternal(string baseKey, string? subKey, float defaultValue)
     {
@@ -173,7 +176,15 @@ public partial class SaveDataManager
         object? value = bucket.GetValue(EntryKey(baseKey, subKey), defaultValue, out bool hasKey);
         if (!hasKey && m_store.HasKey(baseKey))
             return m_store.GetFloat(baseKey, defaultValue);
-        return Convert.ToSingle(value, CultureInfo.InvariantCulture);
+        return value switch
+        {
+            float f => f,
+            int n => n,
+            long n => n,
+            double d => (float)d,
+            string text when float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float parsed) => parsed,
+            _ => WrongKind(bucket, baseKey, subKey, "a number", value, defaultValue),
+        };
     }
 
     /// <inheritdoc cref="GetFloatInternal"/>
@@ -181,7 +192,7 @@ public partial class SaveDataManager
 
     /// <summary>
     /// The text entry; when absent, the store's text under the bare base key if the store has it, else the default.
-    /// An entry that is not text throws <see cref="InvalidCastException"/>.
+    /// An entry that is not text answers the default, logged, with the bucket's stored text kept aside.
     /// </summary>
     public string? GetStringInternal(string baseKey, string? subKey, string? defaultValue)
     {
@@ -195,7 +206,7 @@ public partial class SaveDataManager
         {
             null => null,
             string text => text,
-            _ => throw WrongKind(baseKey, subKey, "a text", value),
+            _ => WrongKind(bucket, baseKey, subKey, "a text", value, defaultValue),
         };
     }
 
@@ -394,6 +405,16 @@ public partial class SaveDataManager
             bucket.RemoveAnyOldKeys(this);
     }
 
-    private static InvalidCastException WrongKind(string baseKey, string? subKey, string wanted, object? value) =>
-        new($"Save entry '{EntryKey(baseKey, subKey)}' holds {(value == null ? "null" : value.GetType().Name)}, not {wanted}");
+    /// <summary>Answers the default for an entry of the wrong kind; the first meeting per entry is logged and keeps the bucket's text aside.</summary>
+    private T WrongKind<T>(BucketBase bucket, string baseKey, string? subKey, string wanted, object? value, T defaultValue)
+    {
+        string entry = EntryKey(baseKey, subKey);
+        if (m_reportedWrongKinds.Add(entry))
+        {
+            string? keptUnder = bucket.KeepStoredTextAside();
+            Log.Warning($"Save data: the entry '{entry}' holds {(value == null ? "null" : value.GetType().Name)}, not {wanted}; it reads as the default" +
+                        (keptUnder != null ? $" (the bucket's stored text is kept under '{keptUnder}')." : "."));
+        }
+        return defaultValue;
+    }
 }

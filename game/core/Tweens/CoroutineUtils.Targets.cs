@@ -15,6 +15,16 @@ public static partial class CoroutineUtils
         Action<Color>? onValueChanged = null, Action? finishedCallback = null, bool clamp = true, bool unscaledTime = false) =>
         ColourTween(startColour, endColour, duration, GraphicColourSetter(graphic, onValueChanged), curve, finishedCallback, clamp, unscaledTime, graphic);
 
+    /// <summary>Tweens the tint of a sprite renderer.</summary>
+    public static IEnumerator LerpSpriteColour(SpriteRenderer sprite, Color startColour, Color endColour, float duration, QVEase.Type type = QVEase.Type.LINEAR,
+        Action<Color>? onValueChanged = null, Action? finishedCallback = null, bool clamp = true, bool unscaledTime = false) =>
+        ColourTween(startColour, endColour, duration, SpriteColourSetter(sprite, onValueChanged), type, finishedCallback, clamp, unscaledTime, sprite);
+
+    /// <inheritdoc cref="LerpSpriteColour(SpriteRenderer, Color, Color, float, QVEase.Type, Action{Color}?, Action?, bool, bool)"/>
+    public static IEnumerator LerpSpriteColour(SpriteRenderer sprite, Color startColour, Color endColour, float duration, AnimationCurve? curve,
+        Action<Color>? onValueChanged = null, Action? finishedCallback = null, bool clamp = true, bool unscaledTime = false) =>
+        ColourTween(startColour, endColour, duration, SpriteColourSetter(sprite, onValueChanged), curve, finishedCallback, clamp, unscaledTime, sprite);
+
     /// <summary>Tweens the main colour of a material (every renderer sharing it changes).</summary>
     public static IEnumerator LerpMaterialColour(Material material, Color startColour, Color endColour, float duration, QVEase.Type type = QVEase.Type.LINEAR,
         Action<Color>? onValueChanged = null, Action? finishedCallback = null, bool clamp = true, bool unscaledTime = false) =>
@@ -113,6 +123,12 @@ public static partial class CoroutineUtils
     private static Action<Color> GraphicColourSetter(Graphic graphic, Action<Color>? onValueChanged) => colour =>
     {
         graphic.Color = colour;
+        onValueChanged?.Invoke(colour);
+    };
+
+    private static Action<Color> SpriteColourSetter(SpriteRenderer sprite, Action<Color>? onValueChanged) => colour =>
+    {
+        sprite.Color = colour;
         onValueChanged?.Invoke(colour);
     };
 

@@ -149,7 +149,15 @@ public class PopUpBase : BaseBehaviour
     {
         var callback = m_closedcallback;
         m_closedcallback = null;
-        callback?.Invoke();
+        try
+        {
+            callback?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The caller's callback failing must not leave the popup open and counted for good.
+            Log.Exception(e, $"The closed callback of popup '{GetType().Name}'");
+        }
         if (!IsDestroyed)
             EngineObject.Destroy(SceneObject);
     }

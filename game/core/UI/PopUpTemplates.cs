@@ -29,10 +29,10 @@ public static class PopUpTemplates
     /// <summary>Sorting order of the core canvas: above game canvases.</summary>
     public const int CORE_CANVAS_SORTING = 100;
 
-    private static readonly Color s_backdrop = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color s_panel = new(0.13f, 0.16f, 0.22f, 1f);
-    private static readonly Color s_button = new(0.16f, 0.42f, 0.85f, 1f);
-    private static readonly Color s_title = new(1f, 0.8f, 0.2f, 1f);
+    internal static readonly Color s_backdrop = new(0f, 0f, 0f, 0.6f);
+    internal static readonly Color s_panel = new(0.13f, 0.16f, 0.22f, 1f);
+    internal static readonly Color s_button = new(0.16f, 0.42f, 0.85f, 1f);
+    internal static readonly Color s_title = new(1f, 0.8f, 0.2f, 1f);
 
     /// <summary>Registers every template on the current host.</summary>
     public static void Register()
@@ -119,7 +119,7 @@ public static class PopUpTemplates
     }
 
     // A full-canvas root with a canvas group (the animated alpha) and a backdrop that catches touches.
-    private static SceneObject PopupRoot(string name, out RectTransform rect, Color? backdrop = null)
+    internal static SceneObject PopupRoot(string name, out RectTransform rect, Color? backdrop = null)
     {
         rect = new RectTransform();
         var root = new SceneObject(name, rect);
@@ -131,7 +131,7 @@ public static class PopUpTemplates
         return root;
     }
 
-    private static RectTransform Panel(RectTransform parent)
+    internal static RectTransform Panel(RectTransform parent)
     {
         var panel = Element("Panel", parent);
         panel.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
@@ -139,7 +139,7 @@ public static class PopUpTemplates
         return panel;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
+    internal static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
     {
         var rect = Element(name, parent);
         rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, extent);
@@ -153,7 +153,7 @@ public static class PopUpTemplates
     }
 
     // The intro (default state, alpha 0 to 1) and "Outro" (alpha 1 to 0) of a popup.
-    private static void AddPopupAnimator(SceneObject root)
+    internal static void AddPopupAnimator(SceneObject root)
     {
         var controller = new AnimatorController { Name = root.Name };
         var layer = controller.AddLayer("Base");
@@ -182,7 +182,7 @@ public static class PopUpTemplates
         return clip;
     }
 
-    private static RectTransform Element(string name, Transform parent)
+    internal static RectTransform Element(string name, Transform parent)
     {
         var rect = new RectTransform();
         _ = new SceneObject(name, rect);

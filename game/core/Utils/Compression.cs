@@ -26,13 +26,30 @@ public static class Compression
     /// The text inside Base64 gzip data (UTF-8 unless a byte-order mark says otherwise).
     /// Throws <see cref="FormatException"/> for bad Base64 and <see cref="InvalidDataException"/> for bad gzip.
     /// </summary>
-    public static string DecompressStringGZip(string base64)
+    public static string DecompressStringGZip(string base64) => DecompressStringGZip(base64, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="DecompressStringGZip(string)"/>, but data that inflates past <paramref name="maxBytes"/> throws
+    /// <see cref="InvalidDataException"/> as soon as it gets there, so a small bomb never fills memory.
+    /// </summary>
+    public static string DecompressStringGZip(string base64, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(base64);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         byte[] compressed = Convert.FromBase64String(base64);
         using var input = new MemoryStream(compressed, writable: false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var reader = new StreamReader(gzip, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var inflated = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int read;
+        while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (inflated.Length + read > maxBytes)
+                throw new InvalidDataException($"the data inflates past {maxBytes} bytes");
+            inflated.Write(chunk, 0, read);
+        }
+        inflated.Position = 0;
+        using var reader = new StreamReader(inflated, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 }

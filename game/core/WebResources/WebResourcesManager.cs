@@ -1,8 +1,8 @@
 namespace QVCore.WebResources;
 
 /// <summary>
-/// Files downloaded by relative path and kept in the data folder with an index. Downloading and the
-/// index come with web resources; until then nothing is cached.
+/// Files downloaded by relative path and kept in the data folder with an index. The stand-in downloads
+/// nothing and caches nothing.
 /// </summary>
 public partial class WebResourcesManager
 {

@@ -28,7 +28,7 @@ public static class BootScene
         {
             CoreUIInterface = root.AddComponent<CoreUIInterface>(),
             InputInterface = root.AddComponent<CoreInputInterface>(),
-            ServerInterface = root.AddComponent<ServerInterface>(),
+            ServerInterface = root.AddComponent<GameServerInterface>(),
             SaveDataInterface = root.AddComponent<ProjectSaveDataInterface>(),
             AudioInterface = root.AddComponent<AudioInterface>(),
             GDPRInterface = root.AddComponent<GDPRInterface>(),

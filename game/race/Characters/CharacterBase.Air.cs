@@ -85,7 +85,7 @@ public partial class CharacterBase
     {
         if (m_railCollider == null)
             return;
-        bool nearGround = SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, 1f, Layers.Mask(LAYER_RAMP))
+        bool nearGround = SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, 1f, SkaterRays.Mask(LAYER_RAMP))
             && hit.Distance < HEIGHT_TO_ENABLE_COLLIDER;
         m_railCollider.Enabled = !nearGround;
     }
@@ -100,7 +100,7 @@ public partial class CharacterBase
             return;
         var origin = m_raycastRamp != null ? m_raycastRamp.Position : Transform.Position;
         var castFrom = new Vector3(origin.X + RAIL_OFFSET, origin.Y, origin.Z);
-        float h = Physics.SphereCast(castFrom, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var below, RAYCAST_RAIL_DISTANCE, Layers.Mask(LAYER_RAIL, LAYER_RAMP))
+        float h = Physics.SphereCast(castFrom, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var below, RAYCAST_RAIL_DISTANCE, SkaterRays.Mask(LAYER_RAIL, LAYER_RAMP))
             ? below.Point.Y
             : origin.Y;
 
@@ -116,7 +116,7 @@ public partial class CharacterBase
 
         float predictionHeight = m_raycastRailPrediction != null ? m_raycastRailPrediction.Position.Y : position.Y;
         var predicted = new Vector3(position.X + t * v.X + RAIL_OFFSET, predictionHeight, position.Z + t * v.Z);
-        if (Physics.SphereCast(predicted, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out _, RAYCAST_RAIL_DISTANCE_PREDICT, Layers.Mask(LAYER_RAIL)))
+        if (Physics.SphereCast(predicted, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out _, RAYCAST_RAIL_DISTANCE_PREDICT, SkaterRays.Mask(LAYER_RAIL)))
         {
             if (v.Y <= 5f && !m_railPredict)
             {
@@ -168,7 +168,7 @@ public partial class CharacterBase
         m_trickCheckRoutine = null;
         if (!m_stateMachine.IsState(States.AIR))
             return;
-        if (!SkaterRays.Cast(Transform.Position, -Vector3.UnitY, ConfigParams.Instance.minHeightForTrick, Layers.Mask(LAYER_RAMP, LAYER_YARDSTICK)))
+        if (!SkaterRays.Cast(Transform.Position, -Vector3.UnitY, ConfigParams.Instance.minHeightForTrick, SkaterRays.Mask(LAYER_RAMP, LAYER_YARDSTICK)))
             PlayTrick();
     }
 

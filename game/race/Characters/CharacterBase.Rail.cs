@@ -4,6 +4,9 @@ using Kerbflip.Engine;
 // The rail state: following the rail, the rail speed build-up, the spring onto the rail and the hop off.
 public partial class CharacterBase
 {
+    /// <summary>How far below a rail's top the board may be while the rail collider stays on.</summary>
+    public const float RAIL_BELOW_TOP = 0.02f;
+
     protected virtual void RailOnEnter()
     {
         m_isOnRail = true;
@@ -29,10 +32,14 @@ public partial class CharacterBase
         float dt = Time.FixedDeltaTime;
         if (!m_setRailVel)
         {
-            m_railMagnitude = m_rigidbody.Velocity.Length() * config.railStartMultiplier / dt;
+            m_railMagnitude = MathF.Max(m_rigidbody.Velocity.Length(), m_railEntryVelocity.Length()) * config.railStartMultiplier / dt;
             m_setRailVel = true;
         }
         RaycastRail();
+        // Come in below the rail's top (against its end), the spring lifts the skater onto it; the rail
+        // collider would only hold it against the end, so it waits until the board is up there.
+        if (m_railCollider != null)
+            m_railCollider.Enabled = m_distAboveRail >= -RAIL_BELOW_TOP;
         m_railMagnitude += config.railIncreaseValue / dt;
         if (m_isOnRail)
             m_rigidbody.Velocity = RailVelocity(m_directionRotation, m_railMagnitude * dt * m_boostSpeed, m_distAboveRail, config.minForwardVelocity, config.maxForwardVelocity);
@@ -51,6 +58,18 @@ public partial class CharacterBase
         return new Vector3(step.X, vy - FORCE_ONTO_RAIL_MULTIPLIER * distAboveRail, vz);
     }
 
+    /// <summary>
+    /// The rail's surface normal under the cast: the hit's normal when it is the rail's top, else the top's
+    /// (the rail's up). A cast meeting the rail's side or end edge reports a normal across or against the
+    /// rail, which would send the grind sideways or backward.
+    /// </summary>
+    public static Vector3 RailNormal(in RaycastHit hit)
+    {
+        var normal = MathX.Normalize(hit.Normal);
+        var top = hit.Collider != null ? hit.Collider.Transform.Up : normal;
+        return Vector3.Dot(normal, top) >= 0.95f ? normal : top;
+    }
+
     /// <summary>Along a rail with this surface normal: the normal turned 90° about x (world forward for a level rail).</summary>
     public static Vector3 RailDirection(Vector3 normal)
     {
@@ -66,9 +85,9 @@ public partial class CharacterBase
     {
         var prediction = m_raycastRailPrediction != null ? m_raycastRailPrediction.Position : Transform.Position;
         var origin = new Vector3(Transform.Position.X + RAIL_OFFSET, prediction.Y + 1f, prediction.Z);
-        if (Physics.SphereCast(origin, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var hit, RAYCAST_RAIL_DISTANCE, Layers.Mask(LAYER_RAIL)))
+        if (Physics.SphereCast(origin, RAIL_SPHERE_CAST_SIZE, -Vector3.UnitY, out var hit, RAYCAST_RAIL_DISTANCE, SkaterRays.Mask(LAYER_RAIL)))
         {
-            m_directionRotation = hit.Normal;
+            m_directionRotation = RailNormal(hit);
             m_distAboveRail = origin.Y - 1f - hit.Point.Y;
             return;
         }

@@ -93,6 +93,7 @@ public partial class CharacterBase : Behaviour
     private float m_trackLowestPoint = float.NegativeInfinity;
     private bool m_crashed;
     private int m_crownCountedFrame = -1;
+    private Vector3 m_railEntryVelocity;
 
     // Handlers cached once so the per-frame path does not allocate.
     private Action? m_toAir;
@@ -253,7 +254,7 @@ public partial class CharacterBase : Behaviour
 
         if (m_hasReachedYardstick)
         {
-            if (SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_YARDSTICK)))
+            if (SkaterRays.Cast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, SkaterRays.Mask(LAYER_YARDSTICK)))
                 m_startAirPos = hit.Point.Y;
         }
         else if (!m_stateMachine.IsState(States.AIR) && !m_stateMachine.IsState(States.JUMP))
@@ -266,6 +267,10 @@ public partial class CharacterBase : Behaviour
 
     protected override void FixedUpdate()
     {
+        // The speed a grind starts from is the one the skater came in with, not what the contact with the
+        // rail's end left of it.
+        if (!m_stateMachine.IsState(States.RAIL) && m_rigidbody != null)
+            m_railEntryVelocity = m_rigidbody.Velocity;
         m_stateMachine.FixedUpdate();
     }
 
@@ -391,7 +396,7 @@ public partial class CharacterBase : Behaviour
     public float RaycastHitRamp()
     {
         var origin = m_raycastRamp != null ? m_raycastRamp.Position : Transform.Position;
-        if (!SkaterRays.Cast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(LAYER_RAMP)))
+        if (!SkaterRays.Cast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity, SkaterRays.Mask(LAYER_RAMP)))
             return float.PositiveInfinity;
         float d = hit.Distance;
         m_directionRotation = hit.Normal;

@@ -11,7 +11,7 @@ using QVHaptics.Haptics;
 /// boost bar's and pads' word, takes speed from booster platforms, raises the player's race events and
 /// haptics, and stops in the finish zone. Main thread only.
 /// </summary>
-public sealed class CharacterPlayer : CharacterBase
+public sealed partial class CharacterPlayer : CharacterBase
 {
     public const string BOOSTER_PLATFORM = "BoosterPlatform";
     public const string LEVEL_END = "EndTrigger";
@@ -29,6 +29,12 @@ public sealed class CharacterPlayer : CharacterBase
     public SceneObject? m_boostModeParticles;
     public List<TrailRenderer> m_wheelRenderers = new();
     public List<TrailRenderer> m_skidMarks = new();
+
+    // Declared, read by nothing.
+    public Difficulty m_difficulty = Difficulty.NORMAL;
+    public float m_boosterPlatformSpeed = 1.5f;
+    public Vector3 m_positionLastOnGround;
+    public bool m_hasRegisteredInput;
 
     private bool m_isRecording;
     private bool m_isGrinding;

@@ -15,4 +15,13 @@ public static class SkaterRays
         || Physics.Raycast(origin + s_nudge, direction, out hit, maxDistance, layerMask);
 
     public static bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask) => Cast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>The mask of the named layer (0 when it is not defined), without the array a params call allocates.</summary>
+    public static int Mask(string layer)
+    {
+        int index = Layers.NameToLayer(layer);
+        return index < 0 ? 0 : 1 << index;
+    }
+
+    public static int Mask(string a, string b) => Mask(a) | Mask(b);
 }

@@ -165,7 +165,7 @@ public static class AnalyticParameterTypes
             return (AnalyticParameter<T>)(object)s_genericBool[slot];
         if (typeof(T) == typeof(string))
             return (AnalyticParameter<T>)(object)s_genericString[slot];
-        return new AnalyticParameter<T>(GenericKey(TypeWord<T>(), slot));
+        return NewSlot<T>(slot);
     }
 
     private static AnalyticParameter<T> Define<T>(string key)
@@ -179,14 +179,27 @@ public static class AnalyticParameterTypes
     private static AnalyticParameter<T>[] DefineGeneric<T>()
     {
         var slots = new AnalyticParameter<T>[GENERIC_SLOT_COUNT];
-        string word = TypeWord<T>();
         for (int i = 0; i < slots.Length; i++)
-            slots[i] = Define<T>(GenericKey(word, i));
+        {
+            slots[i] = NewSlot<T>(i);
+            if (!s_typesPool.TryAdd(slots[i].Name, slots[i]))
+                throw new InvalidOperationException("Analytics parameter key defined twice: " + slots[i].Name);
+        }
         return slots;
     }
 
-    private static string GenericKey(string typeWord, int slot) =>
-        "generic_" + typeWord + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static GenericParameter<T> NewSlot<T>(int slot) => slot switch
+    {
+        0 => new GenericParameter0<T>(),
+        1 => new GenericParameter1<T>(),
+        2 => new GenericParameter2<T>(),
+        3 => new GenericParameter3<T>(),
+        _ => new GenericParameter4<T>(),
+    };
+
+    /// <summary>The key of generic slot <paramref name="slot"/> for values of <typeparamref name="T"/>.</summary>
+    internal static string GenericKey<T>(int slot) =>
+        "generic_" + TypeWord<T>() + "_" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string TypeWord<T>()
     {

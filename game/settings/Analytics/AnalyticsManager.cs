@@ -7,9 +7,8 @@ namespace QVAnalytics.Analytics;
 /// <summary>
 /// Receives the game's analytics events, holds open events until they are closed and hands each
 /// finished event to the providers in registration order (a failing provider is logged and the next
-/// still runs). The session id, the batching and debug providers, the install event and the flush on
-/// pause come with the analytics manager; until then no provider is registered at start, so events
-/// are built and dropped. Main thread only.
+/// still runs). There is no session id, batching or debug provider, install event or flush on pause:
+/// no provider is registered at start, so events are built and dropped. Main thread only.
 /// </summary>
 public sealed class AnalyticsManager
 {
@@ -50,7 +49,7 @@ public sealed class AnalyticsManager
         return m_openSchemaKeyIndex++;
     }
 
-    /// <summary>Debug events are held only when the settings switch debug mode on; they do not yet, so nothing happens.</summary>
+    /// <summary>Debug events are held only when the settings switch debug mode on, which they never do here: nothing happens.</summary>
     public void AddOpenDebugEvent(OpenSchema schema)
     {
     }

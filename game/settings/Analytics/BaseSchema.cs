@@ -35,17 +35,18 @@ public abstract class BaseSchema
 
     /// <summary>
     /// Stores <paramref name="value"/> under the parameter's key, adding it or replacing the value
-    /// there. A null value is not stored. The value always has the parameter's type: one of another
-    /// type does not compile (the usual widening conversions, such as int to float, apply).
+    /// there. A null value is not stored. The value always has the parameter's exact type: one of another
+    /// type does not compile, implicit widening (an int for a float parameter) included, because the
+    /// value's own type <typeparamref name="V"/> must be the parameter's type.
     /// </summary>
-    public void SetDictValue<T>(AnalyticParameter<T> parameter, T? value)
+    public void SetDictValue<T, V>(AnalyticParameter<T> parameter, V value) where V : T?
     {
         if (value is not null)
             m_dataDict[parameter.Name] = value;
     }
 
-    /// <summary>As the typed setter, for an optional number: an empty one is not stored.</summary>
-    public void SetDictValue<T>(AnalyticParameter<T> parameter, T? value) where T : struct
+    /// <summary>As the typed setter, for an optional number of the parameter's exact type: an empty one is not stored.</summary>
+    public void SetDictValue<T, V>(AnalyticParameter<T> parameter, V? value) where V : struct, T
     {
         if (value.HasValue)
             m_dataDict[parameter.Name] = value.Value;

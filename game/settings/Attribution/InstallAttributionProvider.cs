@@ -3,8 +3,8 @@ using QVCore;
 namespace QVAttribution.Attribution;
 
 /// <summary>
-/// Reports the install to the attribution service, started or stopped by consent. The rules and the
-/// service calls come with install attribution; until then nothing is reported.
+/// Reports the install to the attribution service, started or stopped by consent. The stand-in has no
+/// rules and makes no service call: nothing is reported.
 /// </summary>
 public sealed class InstallAttributionProvider : ProviderBase
 {

@@ -5,8 +5,8 @@ namespace QVGDPR.GDPR;
 
 /// <summary>
 /// Whether the player's data may be tracked: the consent popup, the stored answers and the back end's
-/// consent record. The rules come with the consent manager; until then consent is off (the settings'
-/// consent section is disabled by default) and the privacy rules do not apply.
+/// consent record. The stand-in has no rules: consent is off (the settings' consent section is disabled
+/// by default) and the privacy rules do not apply.
 /// </summary>
 public partial class GDPRManager
 {

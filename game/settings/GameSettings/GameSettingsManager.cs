@@ -3,9 +3,8 @@ using QVCore;
 namespace QVGameSettings.GameSettings;
 
 /// <summary>
-/// Owns the current settings document, starting from the local default. Fetching from the back end,
-/// the cache answer and the updated event come with the settings manager; until then the default
-/// stays in use.
+/// Owns the current settings document, the local default: nothing is fetched from the back end or
+/// the cache, and the updated event is never raised.
 /// </summary>
 public partial class GameSettingsManager
 {

@@ -3,8 +3,7 @@ using QVCore;
 namespace QVRating.Rating;
 
 /// <summary>
-/// Asks the player once for a star rating. The rules and the popup come with the rating prompt; until
-/// then the prompt never shows.
+/// Asks the player once for a star rating. The stand-in has no rules and no popup: the prompt never shows.
 /// </summary>
 public partial class RatingsManager
 {

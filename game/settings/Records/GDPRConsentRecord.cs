@@ -1,6 +1,6 @@
 namespace QVServer.Requests;
 
-/// <summary>The back end's consent record of the player. Its consents come with the server document records.</summary>
-public class GDPRConsentRecord
+/// <summary>The back end's consent record of the player (document "gdpr_consent_record"): the document keys.</summary>
+public class GDPRConsentRecord : ServerObjectDocument
 {
 }

@@ -1,8 +1,8 @@
 namespace QVCore;
 
 /// <summary>
-/// The SDK's debug logger, one switch per channel. Its settings asset and outputs come with the
-/// developer tooling; for now start-up only configures it.
+/// The SDK's debug logger, one switch per channel. It has no settings asset and no output: start-up
+/// only configures it.
 /// </summary>
 public static class Debugger
 {

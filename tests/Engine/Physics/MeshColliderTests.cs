@@ -86,6 +86,23 @@ public sealed class MeshColliderTests : PhysicsTest
         Assert.False(Physics.Raycast(new Vector3(2.3f, -1f, 2.6f), Vector3.UnitY));
     }
 
+    [Theory]
+    [InlineData(2.5f, 1.5f)]   // on the diagonal two triangles of a cell share
+    [InlineData(2f, 1.5f)]     // on the edge between two cells
+    [InlineData(2f, 2f)]       // on a vertex six triangles share
+    [InlineData(2.25f, 1.75f)] // on the diagonal again, off the cell's centre
+    public void A_ray_along_a_shared_edge_or_vertex_still_hits_the_surface(float x, float z)
+    {
+        var floor = new SceneObject("floor");
+        floor.AddComponent<MeshCollider>().Mesh = TestMeshes.Grid("grid", 4, 4, 1f);
+
+        Assert.True(Physics.Raycast(new Vector3(x, 1f, z), -Vector3.UnitY, out var hit), $"missed at ({x}, {z})");
+        Assert.Equal(1f, hit.Distance, 4);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.True(Physics.SphereCast(new Vector3(x, 1f, z), 0.1f, -Vector3.UnitY, out var sphereHit), $"sphere missed at ({x}, {z})");
+        Assert.Equal(0.9f, sphereHit.Distance, 3);
+    }
+
     [Fact]
     public void A_convex_mesh_moves_with_its_body()
     {

@@ -87,7 +87,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(store.TrySave());
 
         store.SetInt("coins", 20);
-        store.BeforeRename = () => throw new IOException("simulated crash");
+        store.BeforeRename = _ => throw new IOException("simulated crash");
         Assert.False(store.TrySave());
 
         Assert.True(store.IsDirty);
@@ -114,7 +114,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         reloaded.SetInt("coins", 11);
         Assert.True(reloaded.TrySave());
         Assert.Equal(11, new FileKeyValueStore(m_file).GetInt("coins"));
-        Assert.False(File.Exists(m_file + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(m_file)!, "*.tmp"));
     }
 
     [Theory]
@@ -124,21 +124,17 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("""{"values": {}}""")]
     [InlineData("""{"version": 2, "values": {}}""")]
     [InlineData("""{"version": 1, "values": []}""")]
-    [InlineData("""{"version": 1, "values": {"a": {"type": "int", "value": "12"}}}""")]
-    [InlineData("""{"version": 1, "values": {"a": {"type": "int", "value": 1.5}}}""")]
-    [InlineData("""{"version": 1, "values": {"a": {"type": "bool", "value": true}}}""")]
-    [InlineData("""{"version": 1, "values": {"ok": {"type": "int", "value": 1}, "a": {"type": "string"}}}""")]
-    public void ACorruptFile_IsMovedAside_AndTheStoreStartsEmpty(string contents)
+    public void AFileThatIsNotTheDocument_IsMovedAside_AndTheStoreStartsEmpty(string contents)
     {
         m_temp.Write("saves/prefs.json", contents);
 
         var store = new FileKeyValueStore(m_file);
 
-        Assert.False(store.HasKey("ok"));
-        Assert.False(store.HasKey("a"));
+        Assert.False(store.IsMemoryOnly);
         Assert.True(m_log.Sink.Contains(LogLevel.ERROR, m_file));
         Assert.False(File.Exists(m_file));
-        Assert.Equal(contents, File.ReadAllText(m_file + ".corrupt"));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(m_file)!, "prefs.json.corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
 
         store.SetInt("fresh", 1);
         Assert.True(store.TrySave());
@@ -165,8 +161,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
     {
         var store = new FileKeyValueStore(m_file);
         store.SetInt("coins", 1);
-        store.BeforeRename = () =>
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_file + ".tmp"));
+        store.BeforeRename = temp =>
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(temp));
         Assert.True(store.TrySave());
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_file));

@@ -74,7 +74,7 @@ public sealed class SkaterAutoRider : Behaviour
     {
         var position = player.Transform.Position;
         var velocity = player.Body!.Velocity;
-        int ramp = Layers.Mask(CharacterBase.LAYER_RAMP, CharacterBase.LAYER_YARDSTICK);
+        int ramp = SkaterRays.Mask(CharacterBase.LAYER_RAMP, CharacterBase.LAYER_YARDSTICK);
         if (!SkaterRays.Cast(position, -Vector3.UnitY, out var here, 3f, ramp))
             return false;
         float lookahead = MathF.Max(0.5f, velocity.Z * LIP_LOOKAHEAD);

@@ -16,8 +16,8 @@ public static class SkaterTemplates
     public const string LOOSE_BOARD = "Characters/SkateLoose";
     public const string PLAYER_MODEL = "Characters/Models/Player";
     public const string OPPONENT_MODEL_PREFIX = "Characters/Models/Opponent_";
-    public const string SHADOW_TEXTURE = "Textures/SkaterShadow";
-    public const string SHADOW_PRESSED_TEXTURE = "Textures/SkaterShadowPressed";
+    public const string SHADOW_TEXTURE = "Textures/SkaterShadow.png";
+    public const string SHADOW_PRESSED_TEXTURE = "Textures/SkaterShadowPressed.png";
 
     public const string TAG_PLAYER = "Player";
     public const string TAG_AI = "AI";

@@ -99,4 +99,19 @@ public class AudioFadeTests : AudioTestBase
         Assert.True(Source.IsPlaying);
         Assert.Equal(1f, Source.Volume);
     }
+
+    [Fact]
+    public void Pause_at_once_then_unpause_with_a_fade_resumes_the_sound()
+    {
+        Music.SetVolume(0.8f);
+        Manager.PauseChannel(AudioManager.CHANNEL_MUSIC, 0f);
+        Host.StepFrames(3, 0.1f);
+
+        Manager.UnpauseChannel(AudioManager.CHANNEL_MUSIC, 0.5f);
+        Host.StepFrames(8, 0.1f);
+
+        Assert.False(Source.IsPaused);
+        Assert.True(Source.IsPlaying);
+        Assert.Equal(0.8f, Source.Volume);
+    }
 }

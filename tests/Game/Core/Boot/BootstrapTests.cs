@@ -42,6 +42,8 @@ public sealed class BootstrapTests : EngineTest
             "ProgressManager.new",
             "ClientABTestSystem.Initialise",
             "Server.Initialise",
+            "Store.Save", // the back-end client stores a new install id, then the version it ran
+            "Store.Save",
             "PlayerHandler.Initialise",
             "Veltrum.InitialiseServerVeltrum",
             "GameSettingsManager.Initialise",

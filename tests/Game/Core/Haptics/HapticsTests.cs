@@ -34,6 +34,24 @@ public class HapticsTests : EngineTest
 
     private HapticsManager MakeSupported() => Make(new HapticsDesktop(Motor, true));
 
+    [Fact]
+    public void The_switch_holds_for_the_run_when_core_access_has_no_save_data()
+    {
+        // A new host forgets the core access the constructor registered with save data.
+        using var host = new HeadlessHost();
+        Veltrum.InitialiseCoreVeltrum(null, null, null, null, null, null, null, null, null);
+        var manager = MakeSupported();
+
+        manager.HapticsEnabled = false;
+        manager.Trigger(HapticsManager.HapticType.LIGHT);
+
+        Assert.False(manager.HapticsEnabled);
+        Assert.Empty(Motor.Vibrations);
+        manager.HapticsEnabled = true;
+        manager.Trigger(HapticsManager.HapticType.LIGHT);
+        Assert.Single(Motor.Vibrations);
+    }
+
     [Theory]
     [InlineData(512, false)]
     [InlineData(1023, false)]

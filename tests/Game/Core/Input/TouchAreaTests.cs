@@ -76,6 +76,25 @@ public class TouchAreaTests : UiTest
         Assert.Equal("DOWN DOWN UP UP", Seen);
     }
 
+    [Fact]
+    public void Another_areas_disable_never_swallows_a_multi_touch_areas_own_release()
+    {
+        Pointer.BeginTouch(1, s_left);
+        Frame();
+        Pointer.BeginTouch(2, s_right);
+        Frame();
+        Right.Enabled = false;
+        Assert.Equal("DOWN DOWN UP", Seen);
+
+        Pointer.EndTouch(1);
+        Frame();
+        Pointer.EndTouch(2);
+        Frame();
+
+        Assert.Equal("DOWN DOWN UP UP", Seen);
+        Assert.False(TouchArea.Pressed);
+    }
+
     public static TheoryData<string, bool, string> EndingCases => new()
     {
         // How the press on the left area ends, whether its area is single-touch, and what subscribers see.

@@ -226,7 +226,7 @@ public sealed class VeltrumTests : LocatorTest
         Veltrum.Haptics.Trigger(HapticsManager.HapticType.SUCCESS);
         Veltrum.Haptics.SetEnabled(false);
 
-        Assert.Equal("", key);
+        Assert.Equal(44, key.Length); // the queue key of the request's arguments
         Assert.Equal(new[]
         {
             "Server.QueueRequest(group, OnError, OnFinished, null, 540000, -1)",

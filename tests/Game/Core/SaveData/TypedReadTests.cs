@@ -1,3 +1,4 @@
+using Kerbflip.Engine;
 using QVCore;
 
 namespace Kerbflip.Tests.Game.Core.SaveData;
@@ -128,17 +129,19 @@ public sealed class TypedReadTests : SaveDataTestBase
     }
 
     [Fact]
-    public void WrongKinds_AreUsageErrors_AndUnparsableLongTextIsZero()
+    public void WrongKinds_ReadAsTheDefault_Logged_AndUnparsableLongTextIsZero()
     {
         var manager = Start();
         manager.SetStringInternal("name", null, "abc");
         manager.SetValue("count", null, 5_000_000_000L);
         manager.SetIntInternal("level", null, 4);
 
-        Assert.Throws<InvalidCastException>(() => manager.GetIntInternal("name", null, 0));
-        Assert.Throws<InvalidCastException>(() => manager.GetIntInternal("count", null, 0));
-        Assert.Throws<InvalidCastException>(() => manager.GetStringInternal("level", null, null));
-        Assert.Throws<FormatException>(() => manager.GetFloatInternal("name", null, 0f));
+        Assert.Equal(-1, manager.GetIntInternal("name", null, -1));
+        Assert.Equal(-1, manager.GetIntInternal("count", null, -1));
+        Assert.Equal("none", manager.GetStringInternal("level", null, "none"));
+        Assert.Equal(-1f, manager.GetFloatInternal("name", null, -1f));
+        Assert.True(Logs.Contains(LogLevel.WARNING, "'name' holds String"));
+        Assert.True(Logs.Contains(LogLevel.WARNING, "'count' holds Int64"));
         Assert.Equal(0L, manager.GetLongInternal("name", null, 7L));
         Assert.Equal(7L, manager.GetLongInternal("level", null, 7L));
         Assert.Equal(4f, manager.GetFloatInternal("level", null, 0f));

@@ -45,6 +45,27 @@ public sealed class TargetTweenTests : TweenTest
     }
 
     [Fact]
+    public void LerpSpriteColour_tints_the_sprite_then_reports_it_and_AutoLerpColourTo_runs_it_on_the_helper()
+    {
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>();
+        var seen = new List<Color>();
+        Start(CoroutineUtils.LerpSpriteColour(sprite, Color.Black, Color.White, 0.5f, onValueChanged: c =>
+        {
+            Assert.Equal(c, sprite.Color);
+            seen.Add(c);
+        }));
+        Step(3);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), seen[0]);
+        Assert.Equal(Color.White, sprite.Color);
+
+        var routine = sprite.AutoLerpColourTo(Color.White, Color.Green, 0.5f, QVEase.Type.LINEAR);
+        Assert.NotEqual(Color.White, sprite.Color); // the first value is applied at once
+        Step(3);
+        Assert.True(routine!.IsDone);
+        Assert.Equal(Color.Green, sprite.Color);
+    }
+
+    [Fact]
     public void Renderer_tweens_change_only_the_renderer_own_material()
     {
         var shared = new Material("shared", s_paleRed);

@@ -125,6 +125,23 @@ public sealed class PopUpBaseTests : PopupTest
     }
 
     [Theory]
+    [InlineData(true)]  // after the outro
+    [InlineData(false)] // at once
+    public void A_closed_callback_that_throws_is_logged_and_the_popup_still_closes(bool withOutro)
+    {
+        var popup = withOutro
+            ? ShowInfo(() => throw new InvalidOperationException("caller failed"))
+            : PopUpBase.ShowPopup<PopUpInfo>(Plain(false), () => throw new InvalidOperationException("caller failed"))!;
+
+        popup.Close();
+        Settle();
+
+        Assert.True(popup.IsDestroyed);
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
+        Assert.True(Logs.Contains(LogLevel.ERROR, "caller failed"));
+    }
+
+    [Theory]
     [InlineData("close")] // a second tap
     [InlineData("back")]  // the back key during the outro
     [InlineData("button")]

@@ -249,4 +249,26 @@ public sealed class AirAndRailTests : RaceFixture
         Assert.Equal(S.AIR, probe.CurrentState);
         Assert.Equal(enabled, probe.m_railCollider!.Enabled);
     }
+
+    [Fact]
+    public void A_grind_begun_against_the_rails_end_starts_from_the_speed_the_skater_came_in_with()
+    {
+        UseConfig(("startBoost", 0), ("railStartMultiplier", 1.1));
+        Flat(-5f, 100f);
+        Rail(20f, 60f, 0.8f);
+        var probe = SpawnProbe(z: 16f, ground: 0.85f);
+        StartRace();
+        probe.Body!.Velocity = new Vector3(0f, 0f, 20f);
+
+        // Released, so no slam: the rail collider comes down onto the rail's front face.
+        probe.inputDown = false;
+
+        Assert.True(Host.RunUntil(() => probe.CurrentState == S.RAIL, 60, FRAME));
+        Host.Step(FRAME);
+
+        // 20 × 1.1, plus one step's build-up, though the contact with the rail's end stopped the body.
+        float speed = probe.RailMagnitude * STEP;
+        Assert.InRange(speed, 20f * 1.1f - 1f, 20f * 1.1f + 1f);
+        Assert.True(probe.Body.Velocity.Z > 15f, $"{probe.Body.Velocity}");
+    }
 }

@@ -37,6 +37,17 @@ public class AnalyticParameterTypesTests
         Assert.Equal(20, AnalyticParameterTypes.All.Count(p => p.Name.StartsWith("generic_", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Each_generic_slot_is_its_own_type()
+    {
+        Assert.Same(AnalyticParameterTypes.GenericParameter<int>(0), GenericParameter0<int>.Instance);
+        Assert.Same(AnalyticParameterTypes.GenericParameter<float>(1), GenericParameter1<float>.Instance);
+        Assert.Same(AnalyticParameterTypes.GenericParameter<bool>(2), GenericParameter2<bool>.Instance);
+        Assert.Same(AnalyticParameterTypes.GenericParameter<string>(3), GenericParameter3<string>.Instance);
+        Assert.Equal(("generic_int_4", 4), (GenericParameter4<int>.Instance.Name, GenericParameter4<int>.Instance.Slot));
+        Assert.IsType<GenericParameter4<long>>(AnalyticParameterTypes.GenericParameter<long>(4));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(5)]

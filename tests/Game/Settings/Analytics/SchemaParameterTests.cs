@@ -63,8 +63,8 @@ public class SchemaParameterTests : EngineTest
     {
         var schema = new ProbeSchema();
 
-        schema.SetDictValue(P.GameSettingsDuration, 5);
-        schema.SetDictValue(P.GameCurrencyBalance, 7);
+        schema.SetDictValue(P.GameSettingsDuration, 5f);
+        schema.SetDictValue(P.GameCurrencyBalance, 7L);
         schema.SetDictValue(P.AppActionContext, "first");
         schema.SetDictValue(P.AppActionContext, "second");
 
@@ -72,6 +72,19 @@ public class SchemaParameterTests : EngineTest
         Assert.IsType<float>(table["game_settings_duration"]);
         Assert.IsType<long>(table["game_currency_balance"]);
         Assert.Equal("second", table["app_action_context"]);
+    }
+
+    [Fact]
+    public void The_typed_setters_take_only_the_parameters_exact_type_so_widening_does_not_compile()
+    {
+        // "SetDictValue(P.GameSettingsDuration, 5)" must not compile: the value's type is bound to the parameter's.
+        var setters = typeof(BaseSchema).GetMethods().Where(m => m.Name == nameof(BaseSchema.SetDictValue)).ToArray();
+        Assert.Equal(2, setters.Length);
+        foreach (var setter in setters)
+        {
+            var (t, v) = (setter.GetGenericArguments()[0], setter.GetGenericArguments()[1]);
+            Assert.Contains(t, v.GetGenericParameterConstraints());
+        }
     }
 
     [Fact]

@@ -1,0 +1,243 @@
+using System.Text;
+using Kerbflip.Engine;
+using QVServer.Server;
+using ServerClient = QVServer.Server.Server;
+
+namespace Kerbflip.Tests.Game.Backend.Server;
+
+/// <summary>The queue on the manual real clock with a fake transport that answers on the next frame.</summary>
+public sealed class ServerQueueTests : BackendTest
+{
+    private static readonly byte[] s_success = Encoding.UTF8.GetBytes(ScriptedAnswer.Success().Body);
+
+    public ServerQueueTests()
+    {
+        StoreIdentity();
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", s_success);
+    }
+
+    /// <summary>Lets the answers in flight arrive and be decoded (decoding runs on worker threads), with no time passing.</summary>
+    private void Answer()
+    {
+        Host.Step(0f);
+        AwaitIo(() =>
+        {
+            foreach (QueueItem item in Client.GetRequestQueue().Values)
+                if (item.status == QueueStatus.IN_PROGRESS)
+                    return false;
+            return true;
+        });
+    }
+
+    [Fact]
+    public void NothingGoesOutBeforeTheFirstHalfSecond_ThenOneTickSendsIt()
+    {
+        StartClient();
+        Queue(Get("users", "p1"), new Calls());
+
+        Host.StepFrames(29);
+        Assert.Empty(Fake.Sent);
+        Host.Step();
+        Assert.Single(Fake.Sent);
+    }
+
+    [Fact]
+    public void EqualRequests_AreSentOnce_AndEveryCallerHearsTheAnswerInTurn()
+    {
+        StartClient();
+        var calls = new Calls();
+        string first = Queue(Get("users", "p1", ("x", 1)), calls, label: "a ");
+        string second = Queue(Get("users", "p1", ("x", 1)), calls, label: "b ");
+        Queue(Get("users", "p1", ("x", 2)), calls, label: "c ");
+
+        Tick();
+        Answer();
+
+        Assert.Equal(first, second);
+        Assert.Equal(2, Fake.Sent.Count);
+        // The other request's answer is decoded on its own worker and may come first.
+        Assert.Equal(new[] { "a finished", "b finished" }, calls.Events.Where(e => e != "c finished"));
+        Assert.Contains("c finished", calls.Events);
+        Assert.Same(calls.Answers[calls.Events.IndexOf("a finished")], calls.Answers[calls.Events.IndexOf("b finished")]);
+    }
+
+    [Fact]
+    public void AnEqualRequestAfterTheFirstFinished_IsSentAgain()
+    {
+        StartClient();
+        var calls = new Calls();
+        Queue(Get("users", "p1"), calls);
+        Tick();
+        Answer();
+
+        Queue(Get("users", "p1"), calls);
+        Tick();
+        Answer();
+
+        Assert.Equal(2, Fake.Sent.Count);
+        Assert.Equal(new[] { "finished", "cache", "finished" }, calls.Events);
+    }
+
+    public static TheoryData<string, long, long, bool, bool, bool> Freshness() => new()
+    {
+        // label, cache time-out ms, age ms (negative: the server clock runs behind), frozen, ignore flag, answered from the cache
+        { "younger than the time-out", 60_000, 59_999, false, false, true },
+        { "as old as the time-out", 60_000, 60_000, false, false, false },
+        { "time-out 0", 0, 0, false, false, false },
+        { "negative age", 60_000, -1, false, false, false },
+        { "frozen, any age", 0, 900_000, true, false, true },
+        { "frozen but ignoring it", 0, 900_000, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Freshness))]
+    public void ACachedAnswer_IsFreshOnlyWithinItsTimeOut(string label, long timeout, long age, bool frozen, bool ignore, bool fromCache)
+    {
+        StartClient();
+        Queue(Get("users", "p1"), new Calls());
+        Tick();
+        Answer();
+        Fake.Sent.Clear();
+        if (age >= 0)
+            Host.ManualEpoch!.Advance(TimeSpan.FromMilliseconds(age));
+        else
+            Client.SetServerTimeOffset(age);
+        Client.AuthDetails.FreezeRequests = frozen;
+
+        var calls = new Calls();
+        var request = Get("users", "p1");
+        request.ignoreFrozenRequestsFlag = ignore;
+        Queue(request, calls, cacheTimeout: timeout);
+        Tick();
+        Answer();
+
+        if (fromCache)
+        {
+            Assert.True(calls.Events.SequenceEqual(new[] { "finished" }), label);
+            Assert.Empty(Fake.Sent);
+        }
+        else
+        {
+            Assert.True(calls.Events.SequenceEqual(new[] { "cache", "finished" }), label + ": " + string.Join(",", calls.Events));
+            Assert.Single(Fake.Sent);
+        }
+    }
+
+    [Fact]
+    public void WhileFrozen_ARequestWithoutACachedAnswer_FailsAsFrozen()
+    {
+        StartClient();
+        Client.AuthDetails.FreezeRequests = true;
+        var calls = new Calls();
+
+        Queue(Get("users", "p1"), calls);
+        Tick();
+
+        Assert.Equal(new[] { "error -102" }, calls.Events);
+        Assert.Equal("Requests frozen", calls.Errors[0]["status"]);
+        Assert.Empty(Fake.Sent);
+    }
+
+    [Fact]
+    public void WithoutInternet_NothingIsSentOrCleared_UntilItReturns()
+    {
+        StartClient();
+        var network = (FakeNetworkReachability)Host.Platform.Network;
+        network.Reachability = NetworkReachability.NOT_REACHABLE;
+        var calls = new Calls();
+        string key = Queue(Get("users", "p1"), calls);
+
+        Host.StepSeconds(3);
+        Assert.Empty(Fake.Sent);
+        Assert.False(Client.HasInternet);
+        Assert.Equal(QueueStatus.NEW_REQUEST, Client.GetRequestQueue()[key].status);
+
+        network.Reachability = NetworkReachability.REACHABLE_VIA_CARRIER;
+        Tick();
+        Answer();
+        Assert.Equal(new[] { "finished" }, calls.Events);
+    }
+
+    [Fact]
+    public void AnItemThatThrowsWhileSending_FailsAlone_AndTheQueueGoesOn()
+    {
+        StartClient();
+        var calls = new Calls();
+        var broken = Post("users", ("a", 1));
+        // A typed list is nothing the JSON writer takes: building the body throws.
+        broken.unAuthPayload = new OrderedDictionary<string, object?> { ["bad"] = new List<int> { 1 } };
+        string brokenKey = Queue(broken, calls, label: "broken ");
+        Queue(Get("users", "p2"), calls, label: "good ");
+
+        Tick();
+        Answer();
+
+        Assert.Equal(new[] { "broken error -1", "good finished" }, calls.Events);
+        Assert.Equal(QueueStatus.ERROR, Client.GetRequestQueue()[brokenKey].status);
+        Tick();
+        Assert.Empty(Client.GetRequestQueue());
+    }
+
+    [Fact]
+    public void WithoutAPlayerId_ARequestWaitsUnsent_MergedByKey_UntilTheIdExists()
+    {
+        StoreIdentity(playerId: "");
+        StartClient();
+        var calls = new Calls();
+        Queue(Get("games-settings"), calls, label: "a ");
+        Queue(Get("games-settings"), calls, label: "b ");
+        var forced = Post("users");
+        forced.forceDoRequest = true;
+        Queue(forced, calls, label: "create ");
+
+        Host.StepSeconds(2);
+        Answer();
+        Assert.Equal(new[] { "create finished" }, calls.Events);
+        Assert.Single(Fake.Sent);
+
+        Client.AuthDetails.AuthPlayerId = "player-9";
+        Tick();
+        Answer();
+        Assert.Equal(new[] { "create finished", "a finished", "b finished" }, calls.Events);
+        Assert.Equal(2, Fake.Sent.Count);
+    }
+
+    [Fact]
+    public void ATimedOutItem_FailsWith100_AndItsLateAnswerIsDropped()
+    {
+        StartClient();
+        var calls = new Calls();
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", s_success);
+        // The fake answers on the next pump: hold the pump back by answering through a transport that never completes.
+        var silent = new SilentTransport();
+        Client.Transport = silent;
+        Queue(Get("users", "p1"), calls, responseTimeout: 1f);
+
+        Tick();
+        Host.StepSeconds(1.1f);
+        Assert.Equal(new[] { "error -100" }, calls.Events);
+
+        silent.Complete(new HttpTransportResponse(200, "OK", s_success));
+        Host.StepFrames(3, 0f);
+        Assert.Equal(new[] { "error -100" }, calls.Events);
+    }
+
+    /// <summary>Holds every send until the test completes it.</summary>
+    private sealed class SilentTransport : IHttpTransport
+    {
+        private readonly List<Action<HttpTransportResponse>> m_waiting = new();
+
+        public void Send(HttpTransportRequest request, Action<HttpTransportResponse> completed) => m_waiting.Add(completed);
+
+        public void Pump()
+        {
+        }
+
+        public void Complete(HttpTransportResponse response)
+        {
+            foreach (var completed in m_waiting)
+                completed(response);
+            m_waiting.Clear();
+        }
+    }
+}
