@@ -7,7 +7,7 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, RaceCheckScene.NAME, LevelTwoCheckScene.NAME, .. SkaterCheckScene.Names];
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME];
 
     public static void Register(Host host)
     {
@@ -16,8 +16,8 @@ public static class DiagnosticScenes
         SceneLoader.Register(RenderBenchScene.NAME, RenderBenchScene.Build);
         SceneLoader.Register(UiCheckScene.NAME, UiCheckScene.Build);
         SceneLoader.Register(PopupCheckScene.NAME, PopupCheckScene.Build);
-        SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
         SceneLoader.Register(LevelTwoCheckScene.NAME, LevelTwoCheckScene.Build);
         SkaterCheckScene.Register();
+        SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
     }
 }

@@ -92,7 +92,7 @@ public static class RaceCheckScene
                 return false;
             var c = CharacterManager.Instance!;
             return c.player.Exists() && c.aiCharacter.Exists() && InView(camera, c.player!.Transform.Position) && InView(camera, c.aiCharacter!.Transform.Position)
-                && MathF.Abs(c.player.Transform.Position.Z - c.aiCharacter.Transform.Position.Z) > 1.5f;
+                && MathF.Abs(c.player.Transform.Position.Z - c.aiCharacter.Transform.Position.Z) is > 1.5f and < 10f;
         }
 
         private static bool InView(Kerbflip.Engine.Camera camera, Vector3 position)

@@ -7,7 +7,8 @@ using QVGameplay;
 /// The opponent's strength: one step from 0 (easy) to 2 (hard), saved as "CURRENT_DIFFICULTY" (1 on a fresh
 /// install; a saved value outside 0..2 is clamped on load). The finish zone raises it when the player arrives
 /// first and lowers it when the opponent does. At race start it picks a random recording name from the current
-/// level's entry of the table (levels beyond the table reuse it cyclically) and hands the loaded recording to the
+/// level's entry of the table (by the track the level plays, so looped levels reuse their track's recordings;
+/// levels beyond the table reuse it cyclically) and hands the loaded recording to the
 /// opponent. An empty table, an empty slot or an empty name list gives no recording: the race goes on with the
 /// opponent moved by its own physics. Main thread only.
 /// </summary>
@@ -83,10 +84,24 @@ public sealed class DifficultyManager : MonoSingleton<DifficultyManager>
         return new List<string>(names).GetRandom();
     }
 
+    /// <summary>
+    /// The level list entry a level plays: levels past the list loop over its last entries, so the recordings
+    /// picked are those of the track actually ridden (the level itself without a level list).
+    /// </summary>
+    public static int TrackIndex(int level)
+    {
+        var order = LevelOrderManager.Exist ? LevelOrderManager.Instance : null;
+        int count = order?.GetlevelCount() ?? 0;
+        if (order == null || count <= 0 || level < count)
+            return level;
+        int buffer = Math.Clamp(order.LoopedLevelBuffer(), 1, count);
+        return LevelLooping.Map(level, count, buffer);
+    }
+
     /// <summary>Race start: the opponent's ghost player takes the picked recording (none when nothing was picked or it fails to load).</summary>
     public void GameplayEvents_GameStarted()
     {
-        string? name = PickGhostName(Veltrum.GameCore.ProgressManager.GetCurrentLevel());
+        string? name = PickGhostName(TrackIndex(Veltrum.GameCore.ProgressManager.GetCurrentLevel()));
         LastPickedName = name;
         var recording = name != null ? GhostManager.Instance?.LoadGhostData(name) : null;
         var opponent = CharacterManager.Exist ? CharacterManager.Instance!.aiCharacter as CharacterEnemy : null;

@@ -20,7 +20,7 @@ public static class RaceHudTemplates
 
     public static readonly Color PlayerColor = new(1f, 0.55f, 0.1f, 1f);
     public static readonly Color OpponentColor = new(0.25f, 0.6f, 1f, 1f);
-    private static readonly Color s_track = new(0.06f, 0.07f, 0.1f, 0.75f);
+    private static readonly Color s_track = new(0.05f, 0.06f, 0.09f, 0.85f);
     private static readonly Color s_boost = new(1f, 0.85f, 0.15f, 1f);
     private static readonly Color s_boostFull = new(1f, 0.35f, 0.1f, 1f);
     private static readonly Color s_combo = new(1f, 0.95f, 0.35f, 1f);
@@ -89,15 +89,16 @@ public static class RaceHudTemplates
         finish.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), new Vector2(6f, 34f));
         finish.SceneObject.AddComponent<Image>().Color = Color.White;
 
-        progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI");
-        progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU");
+        // Side by side racers keep both markers in sight: the opponent's sits a little below the bar, the player's above.
+        progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI", -8f);
+        progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU", 8f);
     }
 
-    private static RectTransform Marker(RectTransform bar, string name, Color color, string label)
+    private static RectTransform Marker(RectTransform bar, string name, Color color, string label, float y)
     {
         var marker = Element(name, bar);
         // Anchored at the bar's left end: the anchored x is the distance along the bar.
-        marker.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), new Vector2(MARKER_SIZE, MARKER_SIZE));
+        marker.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(8f, y), new Vector2(MARKER_SIZE, MARKER_SIZE));
         var outline = marker.SceneObject.AddComponent<Image>();
         outline.Color = Color.White;
         outline.RaycastTarget = false;
@@ -106,7 +107,7 @@ public static class RaceHudTemplates
         var fill = inner.SceneObject.AddComponent<Image>();
         fill.Color = color;
         fill.RaycastTarget = false;
-        var text = Label(marker, "Label", label, 16, color, new Vector2(0f, label == "AI" ? -28f : 28f), new Vector2(60f, 22f));
+        var text = Label(marker, "Label", label, 16, color, new Vector2(0f, y < 0f ? -26f : 26f), new Vector2(60f, 22f));
         text.FontStyle = FontStyle.BOLD;
         return marker;
     }

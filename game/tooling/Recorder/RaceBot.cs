@@ -15,6 +15,7 @@ public sealed class RaceBot : Behaviour
 {
     private const float RISING_NORMAL_Z = -0.12f;
     private const float LIP_DROP = 0.25f;
+    private const float DECISION_SECONDS = 0.5f;
     private const float GAP_DROP = 1.5f;
     private const float LOOK_AHEAD_MIN = 1.5f;
     private const float HOP_CLEARANCE_SECONDS = 1.5f;
@@ -23,6 +24,10 @@ public sealed class RaceBot : Behaviour
     private bool m_pressed;
     private float m_releaseAt = -1f;
     private float m_hopAt = -1f;
+    private float m_nextDecision;
+    private bool m_standing;
+    private bool m_airDecided;
+    private bool m_slam;
     private bool m_lipHandled;
     private float m_time;
 
@@ -64,10 +69,16 @@ public sealed class RaceBot : Behaviour
                 m_releaseAt = -1f;
                 m_hopAt = -1f;
                 m_lipHandled = false;
+                if (!m_airDecided)
+                {
+                    m_airDecided = true;
+                    m_slam = m_random.NextDouble() < Policy.SlamChance;
+                }
                 var body = player.Body;
-                return Policy.SlamAfterApex && body != null && body.Velocity.Y < -1f;
+                return m_slam && body != null && body.Velocity.Y < -1f;
             case CharacterBase.States.MOVEMENT:
             case CharacterBase.States.LAND:
+                m_airDecided = false;
                 return Ground(player);
             default:
                 return m_pressed;
@@ -76,6 +87,11 @@ public sealed class RaceBot : Behaviour
 
     private bool Ground(CharacterPlayer player)
     {
+        if (m_time >= m_nextDecision)
+        {
+            m_nextDecision = m_time + DECISION_SECONDS;
+            m_standing = m_random.NextDouble() < Policy.StandShare;
+        }
         if (m_releaseAt >= 0f)
         {
             if (m_time < m_releaseAt)
@@ -105,7 +121,10 @@ public sealed class RaceBot : Behaviour
                 return true;
             }
         }
-        // A release on the ground is a jump: between hops the touch stays down.
+        // Standing (the touch up) pushes less than crouching; the touch only goes up through a jump, so a
+        // standing stretch begins with the next hop or landing and ends with a press.
+        if (m_standing && !m_pressed)
+            return false;
         return true;
     }
 

@@ -97,4 +97,26 @@ public sealed class DifficultyManagerTests : RaceSdkTest
         Assert.Null(manager.PickGhostName(2));
         Assert.Equal("An0", manager.PickGhostName(3));
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    [InlineData(6, 2)]
+    public void ALevelPastTheList_PicksTheRecordingsOfTheTrackItLoopsTo(int level, int track)
+    {
+        // Four levels, the last two looped.
+        var obj = new SceneObject("Levels");
+        obj.SetActive(false);
+        var data = obj.AddComponent<LevelDataLocal>();
+        data.simpleList = new SimpleSceneListData
+        {
+            levels = Enumerable.Range(0, 4).Select(i => new SimpleSceneListData.SceneData { scene = new SceneReference { m_name = "L" + i } }).ToArray(),
+        };
+        data.loopedLevelBuffer = 2;
+        obj.AddComponent<LevelOrderManager>();
+        obj.SetActive(true);
+        Assert.Equal(track, DifficultyManager.TrackIndex(level));
+    }
 }
