@@ -48,7 +48,7 @@ public sealed class ReferenceBot : Behaviour
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
-    /// loaded stage), "race" (6 s into a race), "glass" (just after the player broke the best-distance glass),
+    /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim).
     /// </summary>
     public string? StopAt
@@ -176,7 +176,7 @@ public sealed class ReferenceBot : Behaviour
         return m_stopAt switch
         {
             "start" => screen is StartScreen && m_onScreen >= SCREEN_DELAY * 0.8f && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage,
-            "race" => screen is GameScreen && m_sinceStart >= 6f,
+            "race" => screen is GameScreen && m_sinceStart >= 3f,
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,
