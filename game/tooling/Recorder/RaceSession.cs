@@ -131,13 +131,11 @@ public sealed class RaceSession
         return new RaceResult(level, playerArrival, opponentArrival, distance, recording);
     }
 
-    // The finish zone decides who came first; in a build without its component the session keeps the same
+    // The finish zone decides who came first; on a track whose zone has no yardstick the session keeps the same
     // rule, so the difficulty still follows the results.
-    private static readonly bool s_finishZoneJudges = Type.GetType("Yardstick, Kerbflip.Game") != null;
-
     private static void ApplyArrival(bool player, bool first)
     {
-        if (!first || s_finishZoneJudges)
+        if (!first || EngineObject.FindObjectOfType<Yardstick>() != null)
             return;
         var difficulty = DifficultyManager.Instance;
         if (player)
