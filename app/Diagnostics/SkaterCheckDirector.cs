@@ -10,7 +10,7 @@ namespace Kerbflip.App;
 public sealed class SkaterCheckDirector : Behaviour
 {
     public const float START_DELAY = 0.6f;
-    public const float RESTART_DELAY = 2.5f;
+    public const float RESTART_DELAY = 1f;
 
     /// <summary>What to stop at; null rides freely.</summary>
     public CharacterBase.States? FreezeAt { get; set; }
@@ -66,9 +66,11 @@ public sealed class SkaterCheckDirector : Behaviour
                 Time.TimeScale = 0f;
                 Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}; {Where(player)}");
             }
-            return;
+            if (!player.Finished && !player.HasCrashed)
+                return;
         }
-        if (FreezeAt == null && (player!.Finished || player.HasCrashed) && m_ended < 0f)
+        // A run that ends (or, in a check, misses its moment on a slow machine) starts again.
+        if ((player!.Finished || player.HasCrashed) && m_ended < 0f)
             m_ended = m_elapsed;
         if (m_ended >= 0f && m_elapsed - m_ended > RESTART_DELAY)
         {
