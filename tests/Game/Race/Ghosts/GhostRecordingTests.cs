@@ -89,26 +89,26 @@ public sealed class GhostRecordingTests : EngineTest
     [InlineData(GhostManager.CompareType.FRAMES, "g2 g0 g1")]
     public void The_recordings_of_a_level_load_in_number_order_then_sort(GhostManager.CompareType order, string expected)
     {
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged3_g0", Recording("g0", 30f, 5));
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged3_g1", Recording("g1", 10f, 3));
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged3_g2", Recording("g2", 20f, 9));
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged3_g4", Recording("g4", 1f, 1));
+        Host.Assets.RegisterText("GhostData/Track_lLevel93_g0", Recording("g0", 30f, 5));
+        Host.Assets.RegisterText("GhostData/Track_lLevel93_g1", Recording("g1", 10f, 3));
+        Host.Assets.RegisterText("GhostData/Track_lLevel93_g2", Recording("g2", 20f, 9));
+        Host.Assets.RegisterText("GhostData/Track_lLevel93_g4", Recording("g4", 1f, 1));
         var ghosts = GhostManager.Instance!;
-        Assert.Equal(3, ghosts.BuildFileNamesForLevel("Unpackaged3", order));
+        Assert.Equal(3, ghosts.BuildFileNamesForLevel("Level93", order));
         Assert.Equal(expected, string.Join(" ", Enumerable.Range(0, 3).Select(i => ghosts.GetGhostData(i)!.m_fileName)));
         Assert.Null(ghosts.GetGhostData(-1));
         Assert.Null(ghosts.GetGhostData(3));
-        Assert.Equal("Track_lUnpackaged3_g3", ghosts.NextFileName("Unpackaged3"));
-        Assert.Equal(0, ghosts.BuildFileNamesForLevel("Unpackaged9", order));
+        Assert.Equal("Track_lLevel93_g3", ghosts.NextFileName("Level93"));
+        Assert.Equal(0, ghosts.BuildFileNamesForLevel("Level99", order));
         Assert.Null(ghosts.GetGhostData(0));
     }
 
     [Fact]
     public void Random_order_keeps_every_recording_and_a_single_one_in_place()
     {
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged1_g0", Recording("only", 5f, 2));
+        Host.Assets.RegisterText("GhostData/Track_lLevel91_g0", Recording("only", 5f, 2));
         var ghosts = GhostManager.Instance!;
-        Assert.Equal(1, ghosts.BuildFileNamesForLevel("Unpackaged1", GhostManager.CompareType.RANDOM));
+        Assert.Equal(1, ghosts.BuildFileNamesForLevel("Level91", GhostManager.CompareType.RANDOM));
         Assert.Equal("only", ghosts.GetGhostData(0)!.m_fileName);
         Assert.Equal("only", ghosts.GetAndRemoveGhostData(0)!.m_fileName);
         Assert.Equal(0, ghosts.GetNumLoadedRecordings());
@@ -149,16 +149,16 @@ public sealed class GhostRecordingTests : EngineTest
     [Fact]
     public void Finishing_saves_the_run_under_the_next_free_name_in_the_data_folder()
     {
-        Host.Assets.RegisterText("GhostData/Track_lUnpackaged5_g0", Recording("g0", 1f, 2));
+        Host.Assets.RegisterText("GhostData/Track_lLevel95_g0", Recording("g0", 1f, 2));
         var ghosts = GhostManager.Instance!;
         ghosts.StartRecording(Vector3.Zero, Quaternion.Identity);
         Host.StepFrames(10, 0.01f);
         ghosts.Record(Vector3.UnitZ, Quaternion.Identity);
-        ghosts.FinishRecording("Unpackaged5");
+        ghosts.FinishRecording("Level95");
         Assert.False(ghosts.IsRecording);
-        string path = Path.Combine(Host.Folders.DataFolder, "Resources", "GhostData", "Track_lUnpackaged5_g1.bytes");
+        string path = Path.Combine(Host.Folders.DataFolder, "Resources", "GhostData", "Track_lLevel95_g1.bytes");
         var saved = GhostManager.FromJson(File.ReadAllText(path), out _)!;
-        Assert.Equal("Track_lUnpackaged5_g1", saved.m_fileName);
+        Assert.Equal("Track_lLevel95_g1", saved.m_fileName);
         Assert.Equal(2, saved.m_frames.Count);
         Assert.Equal(0.1f, saved.m_recordingTime, 3);
     }
