@@ -92,8 +92,9 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
         {
             return Failed("the send ran past its limit");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or System.Security.Authentication.AuthenticationException)
+        catch (Exception e)
         {
+            // Whatever went wrong (a malformed method or address included), the caller hears of it: a send never goes unanswered.
             return Failed(e.GetType().Name + ": " + e.Message);
         }
     }

@@ -56,7 +56,9 @@ public sealed class DesktopHttpTransportTests : IDisposable
     {
         m_server.Enqueue(scripted);
         using var transport = m_server.CreateTransport(maxBodyBytes: 1000);
-        transport.SendLimit = TimeSpan.FromMilliseconds(500);
+        // Only the slow answer meets a short limit: a loaded machine may take longer than that for any send.
+        if (scripted.Delay > TimeSpan.Zero)
+            transport.SendLimit = TimeSpan.FromMilliseconds(500);
 
         var answer = SendAndPump(transport, new HttpTransportRequest("GET", m_server.BaseUrl + "x"));
 
@@ -73,6 +75,19 @@ public sealed class DesktopHttpTransportTests : IDisposable
         var answer = SendAndPump(transport, new HttpTransportRequest("GET", $"https://127.0.0.1:{LoopbackBackEnd.ClosedPort()}/x"));
         Assert.Equal(0, answer.StatusCode);
         Assert.NotEmpty(answer.Error);
+    }
+
+    [Theory]
+    [InlineData("BAD METHOD", "x")]
+    [InlineData("GET", "relative/x")]
+    public void ARequestThatCannotBeBuilt_StillCompletes_WithStatusZero(string method, string url)
+    {
+        using var transport = m_server.CreateTransport();
+        string target = url.StartsWith("relative", StringComparison.Ordinal) ? url : m_server.BaseUrl + url;
+        var answer = SendAndPump(transport, new HttpTransportRequest(method, target));
+        Assert.Equal(0, answer.StatusCode);
+        Assert.NotEmpty(answer.Error);
+        Assert.Empty(m_server.Received);
     }
 
     [Fact]
