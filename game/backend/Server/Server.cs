@@ -916,8 +916,10 @@ public partial class Server
     /// <summary>After the item's response time-out in real seconds, an item still waiting for its answer times out.</summary>
     public IEnumerator TimeoutRequest(QueueItem item)
     {
+        // Each send has its own timer: one left from an earlier send must not cut a resend short.
+        int send = item.numRetries;
         yield return Wait.RealSeconds(item.responseTimeout);
-        if (item.status != QueueStatus.IN_PROGRESS)
+        if (item.status != QueueStatus.IN_PROGRESS || item.numRetries != send)
             yield break;
         item.status = QueueStatus.TIMEOUT;
         foreach (QueueCallbacks callbacks in item.callbacks.ToArray())
