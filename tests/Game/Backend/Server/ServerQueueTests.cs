@@ -245,6 +245,28 @@ public sealed class ServerQueueTests : BackendTest
         Assert.Equal(new[] { "error -100" }, calls.Events);
     }
 
+    [Theory]
+    [InlineData("own back end", false, false, ServerClient.MAX_FORCED_RETRIES)]
+    [InlineData("another address", true, false, ServerClient.MAX_RETRIES)]
+    [InlineData("another address, with a dependant record", true, true, ServerClient.MAX_FORCED_RETRIES)]
+    public void RefusedSends_AreResentWithinTheirLimit_ThenFailWith101(string label, bool otherAddress, bool dependant, int resends)
+    {
+        StartClient();
+        Fake.Responder = _ => HttpTransportResponse.Empty;
+        var request = Get("users", "p1");
+        if (otherAddress)
+            request.urlOverride = "https://cdn.kerbflip.test/a";
+        var calls = new Calls();
+        string key = Queue(request, calls);
+        if (dependant)
+            Client.GetRequestQueue()[key].dependantObject = new TestDocument();
+
+        Host.StepSeconds(200f, 0.25f);
+
+        Assert.True(calls.Events.SequenceEqual(new[] { "error -101" }), $"{label}: {string.Join(", ", calls.Events)}");
+        Assert.Equal(1 + resends, Fake.Sent.Count);
+    }
+
     /// <summary>Holds every send until the test completes it.</summary>
     private sealed class SilentTransport : IHttpTransport
     {
