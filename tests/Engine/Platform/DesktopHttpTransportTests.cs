@@ -69,6 +69,19 @@ public sealed class DesktopHttpTransportTests : IDisposable
     }
 
     [Fact]
+    public void AHeadAnswer_DeclaringALargeBody_IsNotOverTheCap()
+    {
+        m_server.Enqueue(ScriptedAnswer.Raw(200, new string('x', 2000)));
+        using var transport = m_server.CreateTransport(maxBodyBytes: 1000);
+
+        var answer = SendAndPump(transport, new HttpTransportRequest("HEAD", m_server.BaseUrl + "big"));
+
+        Assert.Equal((200, false), (answer.StatusCode, answer.BodyTooLarge));
+        Assert.Empty(answer.Body);
+        Assert.Equal("HEAD", Assert.Single(m_server.Received).Method);
+    }
+
+    [Fact]
     public void ARefusedConnection_IsStatusZero()
     {
         using var transport = m_server.CreateTransport();
