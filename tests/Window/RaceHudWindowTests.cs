@@ -6,7 +6,7 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class RaceHudWindowTests
 {
-    private const int FRAMES = 3000;
+    private const int FRAMES = 900;
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 100;
 
@@ -22,7 +22,7 @@ public class RaceHudWindowTests
     public void A_still_mid_race_shows_the_progress_bar_with_both_markers_the_boost_bar_a_trick_text_and_both_skaters()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-race-{Guid.NewGuid():N}.png");
-        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(240), "--scene", "RaceCheck", "--frames",
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(150), "--scene", "RaceCheck", "--frames",
             FRAMES.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.DoesNotContain("[ERROR]", result.Errors);
