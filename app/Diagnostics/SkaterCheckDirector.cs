@@ -5,12 +5,13 @@ namespace Kerbflip.App;
 /// <summary>
 /// Runs a skater check scene: starts the race after a moment and, in a check, stops time once the player is
 /// in the moment to be seen (high in the air mid-trick, or grinding), so a screenshot at any later frame shows
-/// it. In the ride scene it only restarts the scene after a finish or a crash.
+/// it. In the ride scene it logs each jump and grind ("SkaterRide: JUMP at z …") and restarts the scene after a
+/// finish or a crash.
 /// </summary>
 public sealed class SkaterCheckDirector : Behaviour
 {
     public const float START_DELAY = 0.6f;
-    public const float RESTART_DELAY = 2.5f;
+    public const float RESTART_DELAY = 1f;
 
     /// <summary>What to stop at; null rides freely.</summary>
     public CharacterBase.States? FreezeAt { get; set; }
@@ -22,6 +23,7 @@ public sealed class SkaterCheckDirector : Behaviour
     private float m_ended = -1f;
     private bool m_started;
     private bool m_frozen;
+    private CharacterBase.States m_lastState;
 
     /// <summary>Window pixels (from the top left) of the skater's hips, its shadow and a point of its trail near the skater.</summary>
     private static string Where(CharacterBase player)
@@ -66,9 +68,17 @@ public sealed class SkaterCheckDirector : Behaviour
                 Time.TimeScale = 0f;
                 Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}; {Where(player)}");
             }
-            return;
+            if (!player.Finished && !player.HasCrashed)
+                return;
         }
-        if (FreezeAt == null && (player!.Finished || player.HasCrashed) && m_ended < 0f)
+        if (FreezeAt == null && player!.CurrentState != m_lastState)
+        {
+            m_lastState = player.CurrentState;
+            if (m_lastState is CharacterBase.States.JUMP or CharacterBase.States.RAIL)
+                Log.Info($"SkaterRide: {m_lastState} at z {player.Transform.Position.Z:F1}");
+        }
+        // A run that ends (or, in a check, misses its moment on a slow machine) starts again.
+        if ((player!.Finished || player.HasCrashed) && m_ended < 0f)
             m_ended = m_elapsed;
         if (m_ended >= 0f && m_elapsed - m_ended > RESTART_DELAY)
         {

@@ -80,7 +80,8 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
             using HttpResponseMessage answer = await m_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)answer.StatusCode;
             string reason = answer.ReasonPhrase ?? "";
-            long? declared = answer.Content.Headers.ContentLength;
+            // A HEAD answer declares the length of a body it never sends.
+            long? declared = string.Equals(request.Method, "HEAD", StringComparison.OrdinalIgnoreCase) ? null : answer.Content.Headers.ContentLength;
             if (declared > m_maxBodyBytes)
                 return new HttpTransportResponse(status, reason, Array.Empty<byte>(), "body over the size cap", bodyTooLarge: true);
             byte[]? body = await ReadCapped(answer.Content, timeout.Token).ConfigureAwait(false);
@@ -92,8 +93,9 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
         {
             return Failed("the send ran past its limit");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or System.Security.Authentication.AuthenticationException)
+        catch (Exception e)
         {
+            // Whatever went wrong (a malformed method or address included), the caller hears of it: a send never goes unanswered.
             return Failed(e.GetType().Name + ": " + e.Message);
         }
     }

@@ -8,6 +8,10 @@ public static class UrlPolicy
     /// <summary>True when <paramref name="url"/> may be opened. Whitespace or control characters anywhere refuse it.</summary>
     public static bool IsAllowed(string? url) => TryGetAllowed(url, out _);
 
+    /// <summary>True for an allowed link that is an "https" URL (not a mail address).</summary>
+    public static bool IsHttps(string? url) =>
+        TryGetAllowed(url, out string escaped) && escaped.StartsWith("https:", StringComparison.Ordinal);
+
     /// <summary>As <see cref="IsAllowed"/>, also giving the escaped form that should be passed on.</summary>
     internal static bool TryGetAllowed(string? url, out string escaped)
     {

@@ -24,15 +24,18 @@ public sealed class PlayScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_bin, recursive: true);
 
-    [Fact]
-    public void Without_a_display_or_Xvfb_play_says_what_to_do_in_one_line_and_exits_2()
+    [Theory]
+    [InlineData("--frames 1")]
+    // Leading zeros are a decimal size to the program, so the script must not read them as octal.
+    [InlineData("--size 0800x0900 --frames 1")]
+    public void Without_a_display_or_Xvfb_play_says_what_to_do_in_one_line_and_exits_2(string args)
     {
         if (OperatingSystem.IsWindows())
             return;
         var start = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppProcess.RepositoryRoot, "play"));
-        start.ArgumentList.Add("--frames");
-        start.ArgumentList.Add("1");
+        foreach (string arg in args.Split(' '))
+            start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
         start.Environment["PATH"] = m_bin;
         using var process = Process.Start(start)!;

@@ -67,4 +67,18 @@ public sealed partial class SkaterWindowTests
         Assert.True(dark < around * 0.75, $"no shadow at {shadow}: {dark:F0} against {around:F0}");
         Assert.True(shadow.Y > skater.Y, "the shadow lies below the skater");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_ride_scene_a_tap_of_the_space_bar_jumps(bool tap)
+    {
+        var args = new List<string> { "--scene", "SkaterRide", "--frames", "200" };
+        if (tap)
+            args.AddRange(new[] { "--key", "SPACE@120" });
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), args.ToArray());
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal(tap, (result.Output + result.Errors).Contains("SkaterRide: JUMP", StringComparison.Ordinal));
+    }
 }

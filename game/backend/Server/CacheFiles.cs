@@ -200,10 +200,7 @@ internal static class CacheFiles
     {
         long now = TimeUtils.GetEpochTimeMills();
         foreach (var pair in graph.cacheObjects)
-        {
-            pair.Value.SetWriteToDisk(true);
-            cache.CachedObjects[pair.Key] = new ServerCache.CacheItem(pair.Value, now);
-        }
+            KeepForFile(cache, pair.Key, pair.Value, now);
         foreach (Request request in graph.localCache.Values)
             QueueSaved(cache, request);
         foreach (var pair in graph.cacheRequests)
@@ -237,15 +234,8 @@ internal static class CacheFiles
         if (root.TryGetValue("cached_objects", out object? objects) && objects is OrderedDictionary<string, object?> documents)
         {
             foreach (var pair in documents)
-            {
-                if (cache.CachedObjects.ContainsKey(pair.Key) || pair.Value is not OrderedDictionary<string, object?> table)
-                    continue;
-                ServerObjectDocument? document = ServerObjectFactory.CreateFromTable(table);
-                if (document == null)
-                    continue;
-                document.SetWriteToDisk(true);
-                cache.CachedObjects[pair.Key] = new ServerCache.CacheItem(document, now);
-            }
+                if (!cache.CachedObjects.ContainsKey(pair.Key) && pair.Value is OrderedDictionary<string, object?> table)
+                    KeepBuiltForFile(cache, pair.Key, table, now);
         }
         if (root.TryGetValue("cached_queue", out object? queue) && queue is OrderedDictionary<string, object?> saved)
         {
@@ -295,10 +285,7 @@ internal static class CacheFiles
             Load(cache);
             long now = TimeUtils.GetEpochTimeMills();
             foreach (var pair in kept)
-            {
-                pair.Value.SetWriteToDisk(true);
-                cache.CachedObjects[pair.Key] = new ServerCache.CacheItem(pair.Value, now);
-            }
+                KeepForFile(cache, pair.Key, pair.Value, now);
         }
         Write(cache, false);
     }
@@ -326,16 +313,25 @@ internal static class CacheFiles
                 continue;
             ServerCache.CacheItem? cached = cache.GetObject(pair.Key);
             if (cached != null)
-            {
                 cached.objectData.ParseResponseInternal(table, false);
-                continue;
-            }
-            ServerObjectDocument? document = ServerObjectFactory.CreateFromTable(table);
-            if (document == null)
-                continue;
-            document.SetWriteToDisk(true);
-            cache.CachedObjects[pair.Key] = new ServerCache.CacheItem(document, now);
+            else
+                KeepBuiltForFile(cache, pair.Key, table, now);
         }
+    }
+
+    /// <summary>Caches the document under <paramref name="key"/> as fresh at <paramref name="now"/>, marked for the file.</summary>
+    private static void KeepForFile(ServerCache cache, string key, ServerObjectDocument document, long now)
+    {
+        document.SetWriteToDisk(true);
+        cache.CachedObjects[key] = new ServerCache.CacheItem(document, now);
+    }
+
+    /// <summary>Builds the document of a stored table and keeps it for the file; a table of no registered type is skipped.</summary>
+    private static void KeepBuiltForFile(ServerCache cache, string key, OrderedDictionary<string, object?> table, long now)
+    {
+        ServerObjectDocument? document = ServerObjectFactory.CreateFromTable(table);
+        if (document != null)
+            KeepForFile(cache, key, document, now);
     }
 
     /// <summary>The packaged list of diff versions, one per line; lines that are not versions are skipped.</summary>

@@ -162,10 +162,7 @@ public partial class Server
 
     /// <summary>True for an absolute https address ending in "/".</summary>
     public static bool IsUsableBaseUrl(string? url) =>
-        !string.IsNullOrEmpty(url) && url.EndsWith('/') && IsHttpsUrl(url);
-
-    private static bool IsHttpsUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+        !string.IsNullOrEmpty(url) && url.EndsWith('/') && UrlPolicy.IsHttps(url);
 
     /// <summary>A new install id from the system's cryptographic random source, the edition "android", saved.</summary>
     public void NewInstall()
@@ -428,7 +425,7 @@ public partial class Server
         if (string.IsNullOrEmpty(key))
             return false;
         if (!own)
-            return IsHttpsUrl(request.urlOverride!);
+            return UrlPolicy.IsHttps(request.urlOverride);
         return !ServerEscaping.IsDotSegment(request.uriObject) && !ServerEscaping.IsDotSegment(request.action);
     }
 
@@ -916,8 +913,10 @@ public partial class Server
     /// <summary>After the item's response time-out in real seconds, an item still waiting for its answer times out.</summary>
     public IEnumerator TimeoutRequest(QueueItem item)
     {
+        // Each send has its own timer: one left from an earlier send must not cut a resend short.
+        int send = item.numRetries;
         yield return Wait.RealSeconds(item.responseTimeout);
-        if (item.status != QueueStatus.IN_PROGRESS)
+        if (item.status != QueueStatus.IN_PROGRESS || item.numRetries != send)
             yield break;
         item.status = QueueStatus.TIMEOUT;
         foreach (QueueCallbacks callbacks in item.callbacks.ToArray())

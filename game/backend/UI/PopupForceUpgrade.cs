@@ -25,17 +25,13 @@ public class PopupForceUpgrade : PopUpBase
             return;
         PlayButtonSound(negative: false);
         string? url = settings.links?.appstoreAndroidURL;
-        if (!IsHttpsLink(url))
+        if (!UrlPolicy.IsHttps(url))
         {
             Log.Warning("Store link refused: only https links open.");
             return;
         }
         Host.Require().Platform.UrlOpener.Open(url!);
     }
-
-    private static bool IsHttpsLink(string? url) =>
-        url != null && UrlPolicy.IsAllowed(url)
-        && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
     // The settings document, or null when the settings service is not registered.
     private static Settings? CurrentSettings()

@@ -56,7 +56,9 @@ public sealed class DesktopHttpTransportTests : IDisposable
     {
         m_server.Enqueue(scripted);
         using var transport = m_server.CreateTransport(maxBodyBytes: 1000);
-        transport.SendLimit = TimeSpan.FromMilliseconds(500);
+        // Only the slow answer meets a short limit: a loaded machine may take longer than that for any send.
+        if (scripted.Delay > TimeSpan.Zero)
+            transport.SendLimit = TimeSpan.FromMilliseconds(500);
 
         var answer = SendAndPump(transport, new HttpTransportRequest("GET", m_server.BaseUrl + "x"));
 
@@ -67,12 +69,38 @@ public sealed class DesktopHttpTransportTests : IDisposable
     }
 
     [Fact]
+    public void AHeadAnswer_DeclaringALargeBody_IsNotOverTheCap()
+    {
+        m_server.Enqueue(ScriptedAnswer.Raw(200, new string('x', 2000)));
+        using var transport = m_server.CreateTransport(maxBodyBytes: 1000);
+
+        var answer = SendAndPump(transport, new HttpTransportRequest("HEAD", m_server.BaseUrl + "big"));
+
+        Assert.Equal((200, false), (answer.StatusCode, answer.BodyTooLarge));
+        Assert.Empty(answer.Body);
+        Assert.Equal("HEAD", Assert.Single(m_server.Received).Method);
+    }
+
+    [Fact]
     public void ARefusedConnection_IsStatusZero()
     {
         using var transport = m_server.CreateTransport();
         var answer = SendAndPump(transport, new HttpTransportRequest("GET", $"https://127.0.0.1:{LoopbackBackEnd.ClosedPort()}/x"));
         Assert.Equal(0, answer.StatusCode);
         Assert.NotEmpty(answer.Error);
+    }
+
+    [Theory]
+    [InlineData("BAD METHOD", "x")]
+    [InlineData("GET", "relative/x")]
+    public void ARequestThatCannotBeBuilt_StillCompletes_WithStatusZero(string method, string url)
+    {
+        using var transport = m_server.CreateTransport();
+        string target = url.StartsWith("relative", StringComparison.Ordinal) ? url : m_server.BaseUrl + url;
+        var answer = SendAndPump(transport, new HttpTransportRequest(method, target));
+        Assert.Equal(0, answer.StatusCode);
+        Assert.NotEmpty(answer.Error);
+        Assert.Empty(m_server.Received);
     }
 
     [Fact]

@@ -28,5 +28,6 @@ public sealed class UrlPolicyTests
     public void IsAllowed_AcceptsOnlyHttpsAndMailto(string url, bool allowed)
     {
         Assert.Equal(allowed, UrlPolicy.IsAllowed(url));
+        Assert.Equal(allowed && !url.StartsWith("mailto", StringComparison.Ordinal), UrlPolicy.IsHttps(url));
     }
 }

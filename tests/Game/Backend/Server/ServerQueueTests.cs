@@ -222,10 +222,57 @@ public sealed class ServerQueueTests : BackendTest
         Assert.Equal(new[] { "error -100" }, calls.Events);
     }
 
+    [Fact]
+    public void AResend_GetsItsWholeTimeOut_NotWhatIsLeftOfTheFirstSends()
+    {
+        StartClient();
+        var calls = new Calls();
+        Fake.Responder = _ => HttpTransportResponse.Empty;
+        Queue(Get("users", "p1"), calls, responseTimeout: 2f);
+        // The first send is refused; the resend goes to a transport that holds it.
+        Tick();
+        Assert.Single(Fake.Sent);
+        var silent = new SilentTransport();
+        Client.Transport = silent;
+        for (int i = 0; i < 100 && silent.Waiting == 0; i++)
+            Host.Step(0.05f);
+        Assert.Equal(1, silent.Waiting);
+
+        Host.StepSeconds(1.8f);
+        Assert.Empty(calls.Events);
+
+        Host.StepSeconds(0.3f);
+        Assert.Equal(new[] { "error -100" }, calls.Events);
+    }
+
+    [Theory]
+    [InlineData("own back end", false, false, ServerClient.MAX_FORCED_RETRIES)]
+    [InlineData("another address", true, false, ServerClient.MAX_RETRIES)]
+    [InlineData("another address, with a dependant record", true, true, ServerClient.MAX_FORCED_RETRIES)]
+    public void RefusedSends_AreResentWithinTheirLimit_ThenFailWith101(string label, bool otherAddress, bool dependant, int resends)
+    {
+        StartClient();
+        Fake.Responder = _ => HttpTransportResponse.Empty;
+        var request = Get("users", "p1");
+        if (otherAddress)
+            request.urlOverride = "https://cdn.kerbflip.test/a";
+        var calls = new Calls();
+        string key = Queue(request, calls);
+        if (dependant)
+            Client.GetRequestQueue()[key].dependantObject = new TestDocument();
+
+        Host.StepSeconds(200f, 0.25f);
+
+        Assert.True(calls.Events.SequenceEqual(new[] { "error -101" }), $"{label}: {string.Join(", ", calls.Events)}");
+        Assert.Equal(1 + resends, Fake.Sent.Count);
+    }
+
     /// <summary>Holds every send until the test completes it.</summary>
     private sealed class SilentTransport : IHttpTransport
     {
         private readonly List<Action<HttpTransportResponse>> m_waiting = new();
+
+        public int Waiting => m_waiting.Count;
 
         public void Send(HttpTransportRequest request, Action<HttpTransportResponse> completed) => m_waiting.Add(completed);
 

@@ -133,6 +133,8 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
         Assert.True(calls.Events.Count == 0, label);
         QueueItem item = Client.GetRequestQueue()[key];
         Assert.Equal((QueueStatus.REPEAT, 1), (item.status, item.numRetries));
+        // The resend must not meet the short limit: on a loaded machine a fresh connection can take longer than it.
+        m_http.SendLimit = DesktopHttpTransport.DEFAULT_SEND_LIMIT;
         Host.StepSeconds(1f);
         AwaitAnswers();
         Assert.Equal(new[] { "finished" }, calls.Events);
@@ -260,7 +262,8 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
     [Fact]
     public void ALateAnswerAfterTheTimeOut_IsDropped()
     {
-        m_backEnd.Enqueue(new ScriptedAnswer(200, ScriptedAnswer.Success().Body, Delay: TimeSpan.FromMilliseconds(400)));
+        // The delay only has to outlast the few frames below in wall time; it is generous for loaded machines.
+        m_backEnd.Enqueue(new ScriptedAnswer(200, ScriptedAnswer.Success().Body, Delay: TimeSpan.FromSeconds(2)));
         StartClient(m_transport);
         var calls = new Calls();
         string key = Queue(Get("users", "p1"), calls, responseTimeout: 0.2f);
