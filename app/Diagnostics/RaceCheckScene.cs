@@ -6,10 +6,11 @@ using QVTools.Recorder;
 namespace Kerbflip.App;
 
 /// <summary>
-/// The game as it boots, with the race started by itself once the stage is ready and the reference bot riding
-/// the player. When the race has run a few seconds, a trick text is up and both skaters are in view, the scene
-/// stops game time (a still for window checks: HUD, skaters and the pop-up hold where they are). Logs
-/// "RaceCheck: ..." lines.
+/// The game as it boots, with the race started by itself once the stage is ready, the player riding with the
+/// touch held and the opponent on the difficulty's recording. The first moment 0.4 s into the race with both
+/// skaters in view, a trick text goes up through the race hub; once it has popped in, the scene stops game time
+/// (a still for window checks: HUD, skaters and the pop-up hold where they are). A race that ends first is
+/// ridden again. Logs "RaceCheck: ..." lines.
 /// </summary>
 public static class RaceCheckScene
 {
@@ -17,7 +18,7 @@ public static class RaceCheckScene
     public const string LOG_PREFIX = "RaceCheck: ";
 
     /// <summary>Seconds of race before the still may be taken.</summary>
-    public const float MIN_RACE_SECONDS = 3f;
+    public const float MIN_RACE_SECONDS = 0.4f;
 
     public static void Build(Scene scene)
     {
@@ -33,13 +34,20 @@ public static class RaceCheckScene
         private bool m_started;
         private bool m_frozen;
         private float m_raceTime;
+        private bool m_comboRaised;
 
         protected override void Awake() => GameplayEvents.ComboTypeUI += Combo;
 
         protected override void OnDestroy() => GameplayEvents.ComboTypeUI -= Combo;
 
-        private void Combo(FlavourComboHandlerUI.ComboType type) =>
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LOG_PREFIX}combo {type} at {m_raceTime:0.00} s"));
+        private void Combo(FlavourComboHandlerUI.ComboType type)
+        {
+            var c = CharacterManager.Exist ? CharacterManager.Instance! : null;
+            float gap = c != null && c.player.Exists() && c.aiCharacter.Exists() ? c.player!.Transform.Position.Z - c.aiCharacter!.Transform.Position.Z : float.NaN;
+            var ai = c?.aiCharacter as CharacterEnemy;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{LOG_PREFIX}combo {type} at {m_raceTime:0.00} s, player {gap:0.0} ahead, frame {Time.UnscaledDeltaTime * 1000f:0} ms, step {Time.FixedDeltaTime * 1000f:0.0} ms, scale {Time.TimeScale:0.00}; opponent {ai?.CurrentState} v {ai?.Body?.Velocity.Z:0.0} replay {ai?.Ghost?.ReplayTime:0.00} {ai?.Ghost?.GhostData?.m_fileName}"));
+        }
 
         protected override void Update()
         {
@@ -50,18 +58,36 @@ public static class RaceCheckScene
                 if (!RaceSession.StageReady())
                     return;
                 m_started = true;
-                var bot = SceneObject.AddComponent<RaceBot>();
-                bot.Policy = RaceBotPolicy.Reference;
-                bot.Seed = 3;
+                // No bot: the player rides with the touch held (as a race starts), which is how the recordings ride.
                 GameManager.Instance!.StartGame();
                 Log.Info(LOG_PREFIX + "race started");
                 return;
             }
             m_raceTime += Time.DeltaTime;
+            var player = CharacterManager.Exist ? CharacterManager.Instance!.player : null;
+            if (player.Exists() && player!.IsInYardstick)
+            {
+                // The race ended without its moment (the window's frame times vary): ride it again.
+                Log.Info(LOG_PREFIX + "no still this race; again");
+                m_started = false;
+                m_comboRaised = false;
+                m_raceTime = 0f;
+                GameManager.Instance!.Restart();
+                return;
+            }
             if (m_raceTime < MIN_RACE_SECONDS)
                 return;
+            if (!BothInView())
+                return;
+            // The first moment both skaters are in view, a trick text goes up through the hub, as a trick's would.
+            if (!m_comboRaised)
+            {
+                m_comboRaised = true;
+                GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.GOOD);
+                return;
+            }
             string? combo = VisibleCombo();
-            if (combo == null || !BothInView())
+            if (combo == null)
                 return;
             m_frozen = true;
             Time.TimeScale = 0f;
@@ -92,13 +118,13 @@ public static class RaceCheckScene
                 return false;
             var c = CharacterManager.Instance!;
             return c.player.Exists() && c.aiCharacter.Exists() && InView(camera, c.player!.Transform.Position) && InView(camera, c.aiCharacter!.Transform.Position)
-                && MathF.Abs(c.player.Transform.Position.Z - c.aiCharacter.Transform.Position.Z) is > 1.5f and < 10f;
+                && MathF.Abs(c.player.Transform.Position.Z - c.aiCharacter.Transform.Position.Z) > 1.5f;
         }
 
         private static bool InView(Kerbflip.Engine.Camera camera, Vector3 position)
         {
             var v = camera.WorldToViewportPoint(position + new Vector3(0f, 0.5f, 0f));
-            return v.Z > 0f && v.X > 0.1f && v.X < 0.9f && v.Y > 0.12f && v.Y < 0.75f;
+            return v.Z > 2f && v.X > 0.08f && v.X < 0.92f && v.Y > 0.03f && v.Y < 0.75f;
         }
     }
 }
