@@ -46,7 +46,7 @@ public static class RaceCheckScene
             float gap = c != null && c.player.Exists() && c.aiCharacter.Exists() ? c.player!.Transform.Position.Z - c.aiCharacter!.Transform.Position.Z : float.NaN;
             var ai = c?.aiCharacter as CharacterEnemy;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"{LOG_PREFIX}combo {type} at {m_raceTime:0.00} s, player {gap:0.0} ahead, frame {Time.UnscaledDeltaTime * 1000f:0} ms, step {Time.FixedDeltaTime * 1000f:0.0} ms, scale {Time.TimeScale:0.00}; opponent {ai?.CurrentState} v {ai?.Body?.Velocity.Z:0.0} replay {ai?.Ghost?.ReplayTime:0.00} {ai?.Ghost?.GhostData?.m_fileName}"));
+                $"{LOG_PREFIX}combo {type} at {m_raceTime:0.00} s, player {gap:0.0} ahead; opponent replaying {ai?.Ghost?.GhostData?.m_fileName ?? "nothing"}"));
         }
 
         protected override void Update()
@@ -58,7 +58,7 @@ public static class RaceCheckScene
                 if (!RaceSession.StageReady())
                     return;
                 m_started = true;
-                // No bot: the player rides with the touch held (as a race starts), which is how the recordings ride.
+                // No bot: the player rides with the touch held, as a race starts; the opponent on its normal recording.
                 GameManager.Instance!.StartGame();
                 Log.Info(LOG_PREFIX + "race started");
                 return;

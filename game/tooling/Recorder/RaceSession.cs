@@ -83,16 +83,23 @@ public sealed class RaceSession
         bot.Player = player;
         RaceRecorder? recorder = record ? player.SceneObject.AddComponent<RaceRecorder>() : null;
 
-        if (GameManager.Exist)
-            GameManager.Instance!.StartGame();
-        else
-            GameplayEvents.SendGameStartedEvent();
-        if (!useDifficultyPick)
-            opponent?.SetGhostData(opponentRecording);
-        recorder?.Begin();
-
-        float start = Time.TimeSinceStart;
+        // The race starts inside a frame's updates, as the start screen's touch starts it in the game: a start
+        // raised between frames gives the skaters a different first physics step.
+        float start = 0f;
         float startZ = player.Transform.Position.Z;
+        var starter = driver.AddComponent<FrameAction>();
+        starter.Action = () =>
+        {
+            if (GameManager.Exist)
+                GameManager.Instance!.StartGame();
+            else
+                GameplayEvents.SendGameStartedEvent();
+            if (!useDifficultyPick)
+                opponent?.SetGhostData(opponentRecording);
+            recorder?.Begin();
+            start = Time.TimeSinceStart;
+        };
+        m_host.Step(FRAME);
         float? playerArrival = null;
         float? opponentArrival = null;
         float? stopRecordingAt = null;
