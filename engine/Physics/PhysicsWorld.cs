@@ -748,16 +748,33 @@ public sealed class PhysicsWorld : EngineSystem
             ref var data = ref body.Data;
             if (rb.IsKinematic)
             {
-                // Land exactly on the requested pose; stand still until asked to move again.
+                // Its transform leads: only a requested move is written back, exactly as asked. The pose
+                // the body was given before the step may already be stale (a body above it was written
+                // back just now), so it must not be written over the transform, nor its stamp taken.
+                var moved = rb.Transform;
                 if (rb.m_hasMovePosition)
+                {
                     data.Position = rb.m_movePosition.ToJ();
+                    moved.Position = rb.m_movePosition;
+                }
                 if (rb.m_hasMoveRotation)
+                {
                     data.Orientation = rb.m_moveRotation.ToJ();
+                    moved.Rotation = rb.m_moveRotation;
+                }
+                if (rb.m_hasMovePosition || rb.m_hasMoveRotation)
+                {
+                    // Synced to the body (not the transform read back), so a later change of the chain is seen.
+                    rb.m_syncedPosition = data.Position.ToV();
+                    rb.m_syncedRotation = data.Orientation.ToQ();
+                    rb.m_stamp = moved.WorldVersion;
+                }
                 rb.m_hasMovePosition = rb.m_hasMoveRotation = false;
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
+                continue;
             }
-            else if ((rb.Constraints & RigidbodyConstraints.FREEZE_POSITION) != 0)
+            if ((rb.Constraints & RigidbodyConstraints.FREEZE_POSITION) != 0)
             {
                 var p = data.Position.ToV();
                 var held = rb.m_heldPosition;
@@ -771,14 +788,16 @@ public sealed class PhysicsWorld : EngineSystem
 
             var position = data.Position.ToV();
             var rotation = data.Orientation.ToQ();
-            var t = rb.Transform;
             if (position != rb.m_syncedPosition || rotation != rb.m_syncedRotation)
             {
+                var t = rb.Transform;
                 t.SetPositionAndRotation(position, rotation);
                 rb.m_syncedPosition = t.Position;
                 rb.m_syncedRotation = t.Rotation;
+                rb.m_stamp = t.WorldVersion;
             }
-            rb.m_stamp = t.WorldVersion;
+            // Unmoved, the stamp stays the one taken before the step: if a body above moved this
+            // transform since, the next step pushes the new pose.
         }
     }
 }
