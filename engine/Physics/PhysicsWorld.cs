@@ -265,7 +265,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.m_world != this)
             return;
         m_contacts.EndContacts(c);
-        Detach(c);
+        Detach(c, keepShapes: true);
         m_colliders.Remove(c);
         if (c.IsTrigger)
             m_contacts.TriggerCount--;
@@ -322,18 +322,33 @@ public sealed class PhysicsWorld : EngineSystem
             c.m_relativePosition = Vector3.Zero;
             c.m_relativeRotation = Quaternion.Identity;
         }
-        m_shapeScratch.Clear();
-        try
+        var frame = new ShapeFrame(scale, c.m_relativePosition, c.m_relativeRotation);
+        if (rb != null && c.m_spareWorld == this && c.m_spareBody == rb && c.m_spareShapes.Count > 0 &&
+            c.m_spareStamp == Stamp(t, rb.Transform) && c.m_spareFrame.Scale == scale)
         {
-            c.BuildShapes(m_shapeScratch, new ShapeFrame(scale, c.m_relativePosition, c.m_relativeRotation));
+            // A part switched off and on again while riding (a rail sensor) takes its shapes back. Its
+            // pose on the body is unchanged (no local pose below the body moved), though read through
+            // a turned body it may differ in the last bits; the shapes keep the pose they were built at.
+            c.m_relativePosition = c.m_spareFrame.Position;
+            c.m_relativeRotation = c.m_spareFrame.Rotation;
+            c.m_shapes.AddRange(c.m_spareShapes);
         }
-        catch (Exception e)
+        else
         {
-            Log.Exception(e, $"Building the shapes of {c.GetType().Name} on '{c.Name}'");
+            m_shapeScratch.Clear();
+            try
+            {
+                c.BuildShapes(m_shapeScratch, frame);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Building the shapes of {c.GetType().Name} on '{c.Name}'");
+                m_shapeScratch.Clear();
+            }
+            c.m_shapes.AddRange(m_shapeScratch);
             m_shapeScratch.Clear();
         }
-        c.m_shapes.AddRange(m_shapeScratch);
-        m_shapeScratch.Clear();
+        c.DropSpareShapes();
 
         if (rb != null)
         {
@@ -379,11 +394,12 @@ public sealed class PhysicsWorld : EngineSystem
             list.Add(c);
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool keepShapes = false)
     {
         var body = c.m_body;
         if (body == null)
             return;
+        c.DropSpareShapes();
         if (c.m_ownsBody)
         {
             m_statics.Remove(c);
@@ -406,6 +422,14 @@ public sealed class PhysicsWorld : EngineSystem
                     UpdateMass(rb);
                     UpdateBodyMaterial(rb);
                 }
+            }
+            if (keepShapes && !m_disposed)
+            {
+                c.m_spareShapes.AddRange(c.m_shapes);
+                c.m_spareWorld = this;
+                c.m_spareFrame = new ShapeFrame(c.m_builtScale, c.m_relativePosition, c.m_relativeRotation);
+                c.m_spareBody = rb;
+                c.m_spareStamp = Stamp(c.Transform, rb?.Transform);
             }
         }
         c.m_body = null;
