@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kerbflip.Engine;
 
 /// <summary>
@@ -91,17 +93,42 @@ internal sealed class ObjectRegistry
         if (obj.m_destroyed)
             return;
         bool active = obj.ActiveInHierarchy;
-        foreach (var component in obj.m_components.ToArray())
+        // Hooks may add or remove components and children, so walk copies; pooled, as objects are
+        // switched on and off while riding (effects, sensors).
+        int count = obj.m_components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        obj.m_components.CopyTo(components);
+        try
         {
-            if (component is Behaviour b && b.m_owner == obj && !b.m_destroyed)
+            for (int i = 0; i < count; i++)
             {
-                Refresh(b);
-                if (!active && b.m_routines != null)
-                    m_host.Routines.StopAll(b);
+                if (components[i] is Behaviour b && b.m_owner == obj && !b.m_destroyed)
+                {
+                    Refresh(b);
+                    if (!active && b.m_routines != null)
+                        m_host.Routines.StopAll(b);
+                }
             }
         }
-        foreach (var child in obj.m_transform.m_children.ToArray())
-            RefreshSubtree(child.m_owner!);
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var childList = obj.m_transform.m_children;
+        count = childList.Count;
+        if (count == 0)
+            return;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        childList.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                RefreshSubtree(children[i].m_owner!);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     /// <summary>Wakes and enables one object's behaviours (not its children: those are in the build list).</summary>

@@ -29,6 +29,13 @@ public abstract class Collider : Behaviour
     [NotCloned] internal Quaternion m_syncedRotation = Quaternion.Identity;
     [NotCloned] internal int m_queryStamp;
     [NotCloned] internal int m_queryIndex;
+    // Shapes of the last time this collider rode a body, kept while it is switched off: switched on again
+    // at the same place on a body of the same world, it takes them back instead of building new ones.
+    [NotCloned] internal readonly List<RigidBodyShape> m_spareShapes = new();
+    [NotCloned] internal PhysicsWorld? m_spareWorld;
+    [NotCloned] internal ShapeFrame m_spareFrame;
+    [NotCloned] internal Rigidbody? m_spareBody;
+    [NotCloned] internal long m_spareStamp;
 
     /// <summary>A trigger reports overlaps and never pushes. Default false.</summary>
     public bool IsTrigger
@@ -134,7 +141,18 @@ public abstract class Collider : Behaviour
     protected override void OnDisable() => m_world?.RemoveCollider(this);
 
     /// <summary>Subclasses call this when a size property changed, so the shapes are built again.</summary>
-    private protected void ShapeChanged() => m_world?.RebuildCollider(this);
+    private protected void ShapeChanged()
+    {
+        DropSpareShapes();
+        m_world?.RebuildCollider(this);
+    }
+
+    internal void DropSpareShapes()
+    {
+        m_spareShapes.Clear();
+        m_spareWorld = null;
+        m_spareBody = null;
+    }
 
     /// <summary>Builds the native shapes for this collider at <paramref name="frame"/>; each must carry this collider.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> shapes, in ShapeFrame frame);

@@ -265,7 +265,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.m_world != this)
             return;
         m_contacts.EndContacts(c);
-        Detach(c);
+        Detach(c, keepShapes: true);
         m_colliders.Remove(c);
         if (c.IsTrigger)
             m_contacts.TriggerCount--;
@@ -322,18 +322,33 @@ public sealed class PhysicsWorld : EngineSystem
             c.m_relativePosition = Vector3.Zero;
             c.m_relativeRotation = Quaternion.Identity;
         }
-        m_shapeScratch.Clear();
-        try
+        var frame = new ShapeFrame(scale, c.m_relativePosition, c.m_relativeRotation);
+        if (rb != null && c.m_spareWorld == this && c.m_spareBody == rb && c.m_spareShapes.Count > 0 &&
+            c.m_spareStamp == Stamp(t, rb.Transform) && c.m_spareFrame.Scale == scale)
         {
-            c.BuildShapes(m_shapeScratch, new ShapeFrame(scale, c.m_relativePosition, c.m_relativeRotation));
+            // A part switched off and on again while riding (a rail sensor) takes its shapes back. Its
+            // pose on the body is unchanged (no local pose below the body moved), though read through
+            // a turned body it may differ in the last bits; the shapes keep the pose they were built at.
+            c.m_relativePosition = c.m_spareFrame.Position;
+            c.m_relativeRotation = c.m_spareFrame.Rotation;
+            c.m_shapes.AddRange(c.m_spareShapes);
         }
-        catch (Exception e)
+        else
         {
-            Log.Exception(e, $"Building the shapes of {c.GetType().Name} on '{c.Name}'");
+            m_shapeScratch.Clear();
+            try
+            {
+                c.BuildShapes(m_shapeScratch, frame);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Building the shapes of {c.GetType().Name} on '{c.Name}'");
+                m_shapeScratch.Clear();
+            }
+            c.m_shapes.AddRange(m_shapeScratch);
             m_shapeScratch.Clear();
         }
-        c.m_shapes.AddRange(m_shapeScratch);
-        m_shapeScratch.Clear();
+        c.DropSpareShapes();
 
         if (rb != null)
         {
@@ -379,11 +394,12 @@ public sealed class PhysicsWorld : EngineSystem
             list.Add(c);
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool keepShapes = false)
     {
         var body = c.m_body;
         if (body == null)
             return;
+        c.DropSpareShapes();
         if (c.m_ownsBody)
         {
             m_statics.Remove(c);
@@ -406,6 +422,14 @@ public sealed class PhysicsWorld : EngineSystem
                     UpdateMass(rb);
                     UpdateBodyMaterial(rb);
                 }
+            }
+            if (keepShapes && !m_disposed)
+            {
+                c.m_spareShapes.AddRange(c.m_shapes);
+                c.m_spareWorld = this;
+                c.m_spareFrame = new ShapeFrame(c.m_builtScale, c.m_relativePosition, c.m_relativeRotation);
+                c.m_spareBody = rb;
+                c.m_spareStamp = Stamp(c.Transform, rb?.Transform);
             }
         }
         c.m_body = null;
@@ -748,16 +772,33 @@ public sealed class PhysicsWorld : EngineSystem
             ref var data = ref body.Data;
             if (rb.IsKinematic)
             {
-                // Land exactly on the requested pose; stand still until asked to move again.
+                // Its transform leads: only a requested move is written back, exactly as asked. The pose
+                // the body was given before the step may already be stale (a body above it was written
+                // back just now), so it must not be written over the transform, nor its stamp taken.
+                var moved = rb.Transform;
                 if (rb.m_hasMovePosition)
+                {
                     data.Position = rb.m_movePosition.ToJ();
+                    moved.Position = rb.m_movePosition;
+                }
                 if (rb.m_hasMoveRotation)
+                {
                     data.Orientation = rb.m_moveRotation.ToJ();
+                    moved.Rotation = rb.m_moveRotation;
+                }
+                if (rb.m_hasMovePosition || rb.m_hasMoveRotation)
+                {
+                    // Synced to the body (not the transform read back), so a later change of the chain is seen.
+                    rb.m_syncedPosition = data.Position.ToV();
+                    rb.m_syncedRotation = data.Orientation.ToQ();
+                    rb.m_stamp = moved.WorldVersion;
+                }
                 rb.m_hasMovePosition = rb.m_hasMoveRotation = false;
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
+                continue;
             }
-            else if ((rb.Constraints & RigidbodyConstraints.FREEZE_POSITION) != 0)
+            if ((rb.Constraints & RigidbodyConstraints.FREEZE_POSITION) != 0)
             {
                 var p = data.Position.ToV();
                 var held = rb.m_heldPosition;
@@ -771,14 +812,16 @@ public sealed class PhysicsWorld : EngineSystem
 
             var position = data.Position.ToV();
             var rotation = data.Orientation.ToQ();
-            var t = rb.Transform;
             if (position != rb.m_syncedPosition || rotation != rb.m_syncedRotation)
             {
+                var t = rb.Transform;
                 t.SetPositionAndRotation(position, rotation);
                 rb.m_syncedPosition = t.Position;
                 rb.m_syncedRotation = t.Rotation;
+                rb.m_stamp = t.WorldVersion;
             }
-            rb.m_stamp = t.WorldVersion;
+            // Unmoved, the stamp stays the one taken before the step: if a body above moved this
+            // transform since, the next step pushes the new pose.
         }
     }
 }

@@ -6,13 +6,30 @@ namespace Kerbflip.Engine;
 /// </summary>
 public static class Wait
 {
+    // Waits are immutable, so loops that wait the same time again and again (a ticker, a haptic
+    // pulse) share one instead of making one per pass. A slot holds the last wait that hashed there.
+    private const int CACHE_SLOTS = 64;
+    private static readonly SecondsWait?[] s_cache = new SecondsWait?[CACHE_SLOTS];
+
+    private static SecondsWait Cached(float seconds, bool realTime)
+    {
+        int bits = BitConverter.SingleToInt32Bits(seconds);
+        int slot = (int)((uint)(bits ^ (bits >> 16) ^ (realTime ? 0x5bd1e995 : 0)) * 2654435761u >> 26);
+        var cached = Volatile.Read(ref s_cache[slot]);
+        if (cached != null && cached.RealTime == realTime && BitConverter.SingleToInt32Bits(cached.Seconds) == bits)
+            return cached;
+        var wait = new SecondsWait(seconds, realTime);
+        Volatile.Write(ref s_cache[slot], wait);
+        return wait;
+    }
+
     public static readonly object? NextFrame = null;
 
     /// <summary>Scaled seconds; resumes in the first frame where the scaled time since the wait reaches it (0: next frame).</summary>
-    public static SecondsWait Seconds(float seconds) => new(seconds, realTime: false);
+    public static SecondsWait Seconds(float seconds) => Cached(seconds, realTime: false);
 
     /// <summary>Real seconds, unaffected by the time scale.</summary>
-    public static SecondsWait RealSeconds(float seconds) => new(seconds, realTime: true);
+    public static SecondsWait RealSeconds(float seconds) => Cached(seconds, realTime: true);
 
     /// <summary>Resumes in the first frame (from the next one on) where the predicate is true.</summary>
     public static PredicateWait Until(Func<bool> predicate) => new(predicate, waitWhileTrue: false);

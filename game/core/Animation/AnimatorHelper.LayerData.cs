@@ -24,11 +24,18 @@ public sealed partial class AnimatorHelper
         /// <summary>The animator has entered the active state.</summary>
         public bool animationStarted;
 
-        public LayerData(AnimationHelperState state, Action? callback, float startTime)
+        public LayerData(AnimationHelperState state, Action? callback, float startTime) => Reset(state, callback, startTime);
+
+        /// <summary>Forgets the play before and records a new one, as a fresh record would.</summary>
+        internal void Reset(AnimationHelperState state, Action? callback, float startTime)
         {
-            nextAnimationState = state;
+            activeAnimationState = null;
             animationCompleteCallback = callback;
+            currentlClipTime = 0f;
             this.startTime = startTime;
+            nextAnimationState = state;
+            animationFinished = false;
+            animationStarted = false;
         }
     }
 }

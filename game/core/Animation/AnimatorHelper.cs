@@ -94,7 +94,11 @@ public sealed partial class AnimatorHelper : Behaviour
 
     private void PlayInternal(Animator animator, AnimationHelperState state, Action? onFinished, float startTime, float crossFade, int layer)
     {
-        m_animatorLayerDatas[layer] = new LayerData(state, onFinished, startTime);
+        // One record per layer, reset for each play: riding plays states many times a second.
+        if (m_animatorLayerDatas.TryGetValue(layer, out var data))
+            data.Reset(state, onFinished, startTime);
+        else
+            m_animatorLayerDatas[layer] = new LayerData(state, onFinished, startTime);
         if (!m_activeKeys.Contains(layer))
             m_activeKeys.Add(layer);
         if (crossFade > 0f)

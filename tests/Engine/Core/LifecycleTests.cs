@@ -278,4 +278,39 @@ public class LifecycleTests : EngineTest
         Assert.False(parent.Transform.Exists());
         Assert.False(probe.Exists());
     }
+
+    [Fact]
+    public void Switching_a_tree_of_effects_off_and_on_each_frame_runs_the_hooks_and_allocates_nothing()
+    {
+        var root = new SceneObject("fx");
+        root.AddComponent<ParticleSystem>();
+        var sparks = new SceneObject("sparks");
+        sparks.Transform.SetParent(root.Transform, false);
+        var counter = sparks.AddComponent<EnableCounter>();
+        sparks.AddComponent<ParticleSystem>();
+        for (int i = 0; i < 20; i++)
+        {
+            root.SetActive(i % 2 == 0);
+            Host.Step();
+        }
+        int enables = counter.Enables;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            root.SetActive(i % 2 == 0);
+            Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(enables + 10, counter.Enables);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables;
+
+        protected override void OnEnable() => Enables++;
+    }
 }

@@ -25,6 +25,38 @@ public class RoutineTests : EngineTest
         }
     }
 
+    private int m_pulses;
+
+    private IEnumerator Pulse(float seconds, bool realTime, Func<bool> go)
+    {
+        while (go())
+        {
+            m_pulses++;
+            yield return realTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+        }
+    }
+
+    [Fact]
+    public void A_loop_waiting_the_same_time_each_pass_keeps_its_pace_and_allocates_nothing_per_pass()
+    {
+        Assert.NotSame(Wait.Seconds(0.25f), Wait.RealSeconds(0.25f));
+        Assert.Equal(0.3f, Wait.Seconds(0.3f).Seconds);
+        Assert.True(Wait.RealSeconds(0.3f).RealTime);
+        bool go = true;
+        NewRunner().StartRoutine(Pulse(0.03f, false, () => go));
+        NewRunner().StartRoutine(Pulse(0.03f, true, () => go));
+        Host.StepFrames(30, 0.01f);
+        m_pulses = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(30, 0.01f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        go = false;
+
+        Assert.Equal(20, m_pulses);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void First_step_runs_inside_the_start_call()
     {

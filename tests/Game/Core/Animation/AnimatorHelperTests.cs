@@ -89,6 +89,35 @@ public sealed class AnimatorHelperTests : EngineTest
     }
 
     [Fact]
+    public void Plays_chained_from_end_callbacks_each_report_once_and_cost_nothing_once_the_layer_was_played()
+    {
+        int hops = 0;
+        int waves = 0;
+        Action? onHop = null;
+        Action onWave = () => waves++;
+        onHop = () =>
+        {
+            hops++;
+            // A new play on the same layer from inside the end report of the one before.
+            m_helper.Play("hop", onHop);
+            m_helper.Play("wave", onWave, layer: 1);
+        };
+        Assert.True(m_helper.Play("hop", onHop));
+        Steps(8);
+        Assert.True(hops >= 2 && waves >= 1, $"{hops} hops, {waves} waves");
+        int hopsBefore = hops;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(24);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // "hop" lasts two quarter frames; each end is seen and replayed a frame or so later.
+        Assert.InRange(hops - hopsBefore, 6, 12);
+        Assert.Equal("hop", m_helper.GetCurrentStateName());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_transition_of_the_animator_ends_the_active_state_at_once()
     {
         m_helper.Play("swap", End("swap"));
