@@ -308,7 +308,11 @@ public partial class CharacterBase : Behaviour
             m_rigidbody.UseGravity = true;
         }
         RaycastHitRamp();
-        m_rigidbody?.AddForce(PushDirection() * ConfigParams.Instance.startBoost * Time.FixedDeltaTime, ForceMode.IMPULSE);
+        // The start impulse lands in the velocity at once: left pending to the next step, the ground state's
+        // floor on the forward speed (set before the step when the touch came ahead of this skater's update)
+        // was added to it, and the skater started at floor plus boost.
+        if (m_rigidbody != null)
+            m_rigidbody.Velocity += PushDirection() * ConfigParams.Instance.startBoost * Time.FixedDeltaTime / m_rigidbody.Mass;
         m_trackLowestPoint = FindTrackLowestPoint();
         m_stateMachine.SetState(States.MOVEMENT);
     }
