@@ -35,6 +35,7 @@ public static class RaceCheckScene
         private bool m_frozen;
         private float m_raceTime;
         private bool m_comboRaised;
+        private float m_comboRaisedAt;
 
         protected override void Awake() => GameplayEvents.ComboTypeUI += Combo;
 
@@ -72,6 +73,12 @@ public static class RaceCheckScene
                 m_started = false;
                 m_comboRaised = false;
                 m_raceTime = 0f;
+                // Every try on the normal recording: a result must not move the opponent out of reach of a still.
+                var difficulty = DifficultyManager.Exist ? DifficultyManager.Instance : null;
+                while (difficulty != null && difficulty.CurrentDifficulty > 1)
+                    difficulty.LowerDifficulty();
+                while (difficulty != null && difficulty.CurrentDifficulty < 1)
+                    difficulty.IncreaseDifficulty();
                 GameManager.Instance!.Restart();
                 return;
             }
@@ -80,9 +87,13 @@ public static class RaceCheckScene
             if (!BothInView())
                 return;
             // The first moment both skaters are in view, a trick text goes up through the hub, as a trick's would.
+            // A text that a pad's own text cut short, or whose pop-in a long frame skipped, is raised again.
+            if (m_comboRaised && m_raceTime - m_comboRaisedAt > 1.2f)
+                m_comboRaised = false;
             if (!m_comboRaised)
             {
                 m_comboRaised = true;
+                m_comboRaisedAt = m_raceTime;
                 GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.GOOD);
                 return;
             }
@@ -117,8 +128,16 @@ public static class RaceCheckScene
             if (camera == null || !CharacterManager.Exist)
                 return false;
             var c = CharacterManager.Instance!;
-            return c.player.Exists() && c.aiCharacter.Exists() && InView(camera, c.player!.Transform.Position) && InView(camera, c.aiCharacter!.Transform.Position)
-                && MathF.Abs(c.player.Transform.Position.Z - c.aiCharacter.Transform.Position.Z) > 1.5f;
+            if (!c.player.Exists() || !c.aiCharacter.Exists())
+                return false;
+            Vector3 player = c.player!.Transform.Position;
+            Vector3 opponent = c.aiCharacter!.Transform.Position;
+            if (!InView(camera, player) || !InView(camera, opponent) || MathF.Abs(player.Z - opponent.Z) <= 1.5f)
+                return false;
+            // Apart on screen too: an opponent just behind, between the camera and the player, would hide the player.
+            var p = camera.WorldToViewportPoint(player + new Vector3(0f, 0.5f, 0f));
+            var o = camera.WorldToViewportPoint(opponent + new Vector3(0f, 0.5f, 0f));
+            return MathF.Abs(p.Y - o.Y) > 0.1f || MathF.Abs(p.X - o.X) > 0.1f;
         }
 
         private static bool InView(Kerbflip.Engine.Camera camera, Vector3 position)

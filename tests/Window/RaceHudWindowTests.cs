@@ -6,7 +6,7 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class RaceHudWindowTests
 {
-    private const int FRAMES = 900;
+    private const int FRAMES = 1800;
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 100;
 
