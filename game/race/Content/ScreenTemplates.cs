@@ -169,15 +169,6 @@ public static class ScreenTemplates
         return rect;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
-    {
-        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), position, extent);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MIDDLE_CENTER;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent) =>
+        QVCore.UI.PopUpTemplates.Label(parent, name, value, size, color, position, extent);
 }

@@ -229,24 +229,8 @@ public static class RaceHudTemplates
         helper.SetStates(new[] { FlavourComboUI.ANIM_APPEAR, FlavourComboUI.ANIM_DISAPPEAR });
     }
 
-    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
-    {
-        var rect = Element(name, parent);
-        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, extent);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MIDDLE_CENTER;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent) =>
+        QVCore.UI.PopUpTemplates.Label(parent, name, value, size, color, position, extent);
 
-    private static RectTransform Element(string name, Transform parent)
-    {
-        var rect = new RectTransform();
-        _ = new SceneObject(name, rect);
-        rect.SetParent(parent, false);
-        return rect;
-    }
+    private static RectTransform Element(string name, Transform parent) => QVCore.UI.PopUpTemplates.Element(name, parent);
 }
