@@ -89,10 +89,14 @@ public partial class Server
         }
         if (envelope.TryGetValue("message", out object? message))
         {
-            if (envelope.TryGetValue("status", out object? code) && code is int or long)
-                QueueItemError(item, ErrorTable(Convert.ToInt32(code, CultureInfo.InvariantCulture), message as string ?? Convert.ToString(message, CultureInfo.InvariantCulture) ?? ""));
+            if (envelope.TryGetValue("status", out object? code) && TryStatusCode(code, out int outerCode))
+                QueueItemError(item, ErrorTable(outerCode, message as string ?? Convert.ToString(message, CultureInfo.InvariantCulture) ?? ""));
             else
+            {
+                if (code is long)
+                    LogNoStatusCode(item, code);
                 QueueItemError(item, ErrorTable(NO_CODE_RETURNED, STATUS_INVALID_RESPONSE));
+            }
             yield break;
         }
 
@@ -110,8 +114,11 @@ public partial class Server
             yield break;
         }
         if (answer.TryGetValue("time", out object? time) && time is int or long)
-            m_lastServerTimeOffset = Convert.ToInt64(time, CultureInfo.InvariantCulture) - TimeUtils.GetEpochTimeMills();
-        int statusCode = status.TryGetValue("code", out object? c) && c is int or long ? Convert.ToInt32(c, CultureInfo.InvariantCulture) : NO_CODE_RETURNED;
+            TakeServerTime(Convert.ToInt64(time, CultureInfo.InvariantCulture));
+        // A code that is no 32-bit integer counts as none.
+        int statusCode = NO_CODE_RETURNED;
+        if (status.TryGetValue("code", out object? c) && !TryStatusCode(c, out statusCode) && c is long)
+            LogNoStatusCode(item, c);
         string statusText = status.TryGetValue("message", out object? m) && m is string text ? text : "";
         if (statusCode == NOTHING)
         {
@@ -129,6 +136,37 @@ public partial class Server
     }
 
     private static bool IsAwaitingAnswer(QueueItem item) => item.status == QueueStatus.IN_PROGRESS;
+
+    /// <summary>A status code of the envelope: a 32-bit integer, or a 64-bit one within that range.</summary>
+    private static bool TryStatusCode(object? value, out int code)
+    {
+        switch (value)
+        {
+            case int i:
+                code = i;
+                return true;
+            case long l when l is >= int.MinValue and <= int.MaxValue:
+                code = (int)l;
+                return true;
+            default:
+                code = NO_CODE_RETURNED;
+                return false;
+        }
+    }
+
+    private static void LogNoStatusCode(QueueItem item, object? code) =>
+        Log.Error($"The answer to \"{item.request.endpoint}\" carries {code} as its status code, which is none");
+
+    /// <summary>The server clock sets the offset only when it is a plausible epoch time; otherwise the offset stays.</summary>
+    private void TakeServerTime(long serverMills)
+    {
+        if (serverMills is < MIN_PLAUSIBLE_EPOCH_MILLS or > MAX_PLAUSIBLE_EPOCH_MILLS)
+        {
+            Log.Warning($"The back end's time {serverMills} is no plausible epoch time: the clock offset stays {m_lastServerTimeOffset} ms");
+            return;
+        }
+        m_lastServerTimeOffset = serverMills - TimeUtils.GetEpochTimeMills();
+    }
 
     private void FinishItem(QueueItem item, OrderedDictionary<string, object?> resources)
     {
@@ -221,7 +259,7 @@ public partial class Server
         CoroutineHelper.Instance?.Run(ProcessingPauseTicker());
     }
 
-    /// <summary>LIVE falls back to UAT, UAT to STAGING; the switch lasts the run and is not stored.</summary>
+    /// <summary>LIVE falls back to UAT, UAT to STAGING; the switch is stored, so later starts stay there.</summary>
     public void ProcessRedirect()
     {
         PauseQueue();
@@ -229,7 +267,8 @@ public partial class Server
             m_currentEnviroment = ServerEnviromentID.UAT;
         else if (m_currentEnviroment == ServerEnviromentID.UAT)
             m_currentEnviroment = ServerEnviromentID.STAGING;
-        Log.Warning($"The back end redirected the client: now {m_currentEnviroment} for this run");
+        Host.Require().Store.SetInt(CURRENT_ENVIRONMENT_KEY, (int)m_currentEnviroment);
+        Log.Warning($"The back end redirected the client: now {m_currentEnviroment}");
         SetURLForEnviroment();
         UnPauseQueue();
     }
@@ -275,6 +314,12 @@ public partial class Server
     /// </summary>
     public void RetryQueueItem(QueueItem item, bool force)
     {
+        if (m_stopCode != 0)
+        {
+            // The queue stopped for the run: a resend would never go out.
+            QueueItemError(item, StopError());
+            return;
+        }
         int limit = force || item.dependantObject != null ? MAX_FORCED_RETRIES : MAX_RETRIES;
         if (item.numRetries >= limit)
         {

@@ -52,6 +52,10 @@ public partial class Server
 
     public const double MAX_RESEND_WAIT = 60;
 
+    // The server clock is believed from 2000-01-01 to 2200-01-01 (epoch milliseconds).
+    private const long MIN_PLAUSIBLE_EPOCH_MILLS = 946_684_800_000;
+    private const long MAX_PLAUSIBLE_EPOCH_MILLS = 7_258_118_400_000;
+
     public const string INSTALLED_ON_VERSION_KEY = "installed_on_version_key";
     public const string CURRENT_ENVIRONMENT_KEY = "currentServerEnviroment";
 
