@@ -30,6 +30,8 @@ public partial class GameSettingsManager : GameSettingsServer.IDelegate
     private GameSettingsServer? m_server;
     private long m_totalTimeInPause;
     private long m_lastPauseTime;
+    // Callers joining a pending request each get its answer: one answer is announced once.
+    private ResponseObjectHandler? m_lastAnswer;
 
     /// <summary>The hook's document when it gives one, else a document with the built-in defaults. Sends no request.</summary>
     public void Initialise(IDelegate? settingsDelegate)
@@ -103,6 +105,9 @@ public partial class GameSettingsManager : GameSettingsServer.IDelegate
         m_requestSent = false;
         m_hasSettings = true;
         m_lastGameSettingsRequestTime = TimeUtils.GetEpochTimeMills();
+        if (ReferenceEquals(response, m_lastAnswer))
+            return;
+        m_lastAnswer = response;
         var settings = FindSettings(response, includeHelpers: true);
         if (settings == null)
             return;
