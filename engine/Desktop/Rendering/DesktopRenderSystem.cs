@@ -38,6 +38,9 @@ public sealed class DesktopRenderSystem : EngineSystem
 
     protected override void OnInput()
     {
+        // Once the first frame is up and before the game's first screen: shaders compiled, GPU objects made.
+        if (Time.FrameCount == 2)
+            Pass.Preload();
         int target = Time.TargetFrameRate;
         if (target != m_appliedFrameRate)
         {

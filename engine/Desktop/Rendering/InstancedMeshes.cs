@@ -6,7 +6,8 @@ namespace Kerbflip.Engine.Desktop;
 /// <summary>
 /// Solid mesh renderers gathered by mesh and texture and drawn one batch per call: each renderer is an instance
 /// with its own model and normal matrix and its material's colour, all of a frame's instances in one buffer
-/// uploaded once. Batches are drawn in the order their first renderer came. Window thread only.
+/// uploaded once. Batches are drawn nearest first (by their nearest instance's box), so the depth test turns away
+/// what later batches hide behind them before it is shaded. Window thread only.
 /// </summary>
 internal sealed class InstancedMeshes : IDisposable
 {
@@ -25,7 +26,10 @@ internal sealed class InstancedMeshes : IDisposable
         public Raylib_cs.Mesh Gpu;
         public int First;
         public long LastUsed;
+        public float Nearest;
     }
+
+    private static readonly Comparison<Batch> s_nearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly SceneShaders.InstancedProgram m_program;
     private readonly Dictionary<BatchKey, Batch> m_batches = new();
@@ -59,7 +63,7 @@ internal sealed class InstancedMeshes : IDisposable
             DropUnused();
     }
 
-    public void Add(MeshRenderer renderer, Mesh mesh, Material material)
+    public void Add(MeshRenderer renderer, Mesh mesh, Material material, Vector3 camera)
     {
         var key = new BatchKey(mesh, material.TexturePath);
         if (!m_batches.TryGetValue(key, out var batch))
@@ -70,9 +74,14 @@ internal sealed class InstancedMeshes : IDisposable
         if (batch.Renderers.Count == 0)
         {
             batch.LastUsed = m_frame;
+            batch.Nearest = float.MaxValue;
             m_active.Add(batch);
         }
         batch.Renderers.Add(renderer);
+        var bounds = renderer.Bounds;
+        // Distance to the box (0 inside it), squared.
+        var outside = Vector3.Max(Vector3.Abs(camera - bounds.Center) - bounds.Extents, Vector3.Zero);
+        batch.Nearest = MathF.Min(batch.Nearest, outside.LengthSquared());
     }
 
     /// <summary>Draws what was gathered since <see cref="Begin"/> with the view and projection on Rlgl's stacks now.</summary>
@@ -83,6 +92,7 @@ internal sealed class InstancedMeshes : IDisposable
         Triangles = 0;
         if (m_active.Count == 0)
             return;
+        m_active.Sort(s_nearestFirst);
         int count = 0;
         for (int i = 0; i < m_active.Count; i++)
         {

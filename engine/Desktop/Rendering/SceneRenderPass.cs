@@ -9,7 +9,7 @@ namespace Kerbflip.Engine.Desktop;
 /// update) it clears the camera's viewport to its clear colour, draws every enabled mesh renderer on
 /// the camera's layers whose world bounds reach into the view with the lit shader (solid materials first, gathered
 /// into instanced batches by mesh and texture; see-through ones after, one by one in their order), then blob
-/// shadows, sprites, trails, lines and particles. Without <see cref="Batching"/>, or where the GL has no instancing,
+/// shadows (grouped by texture), sprites, trails, lines and particles. Without <see cref="Batching"/>, or where the GL has no instancing,
 /// each renderer is a draw call of its own. Draws nothing without a main camera. Everything it creates on
 /// the GPU is made at first draw (or <see cref="Preload"/>) and released by <see cref="Dispose"/>; window thread only.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
     internal static readonly Material FallbackMaterial = new("Default", Color.White);
 
     private readonly List<MeshRenderer> m_seeThrough = new();
+    private readonly List<ShadowDecal> m_decals = new();
     private SceneShaders? m_shaders;
     private GpuMeshCache? m_meshes;
     private TextureCache? m_textures;
@@ -119,6 +120,13 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         RenderStats.Set(m_counts);
     }
 
+    /// <summary>Compiles the shaders and makes the GPU objects now rather than at the first frame with a camera.</summary>
+    public void Preload()
+    {
+        if (!m_failed)
+            EnsureLoaded();
+    }
+
     private bool EnsureLoaded()
     {
         if (m_shaders != null)
@@ -161,6 +169,8 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
                 continue;
             if (m_cull && !m_frustum.Intersects(renderer.Bounds))
             {
+                // Kept on the GPU while enabled, so coming into view mid-race neither uploads nor finds it evicted.
+                m_meshes!.Get(mesh);
                 m_counts.Culled++;
                 continue;
             }
@@ -168,7 +178,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             if (material.Color.A < 0.999f)
                 m_seeThrough.Add(renderer);
             else if (instanced != null)
-                instanced.Add(renderer, mesh, material);
+                instanced.Add(renderer, mesh, material, m_cameraPosition);
             else
                 DrawRenderer(renderer, material);
         }
@@ -213,10 +223,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         Rlgl.DisableDepthMask();
         try
         {
-            var decals = world.m_decals;
-            for (int i = 0; i < decals.Count; i++)
-                if (Visible(decals[i], mask))
-                    DrawDecal(decals[i]);
+            DrawDecals(world.m_decals, mask);
             var sprites = world.m_sprites;
             for (int i = 0; i < sprites.Count; i++)
                 if (Visible(sprites[i], mask))
@@ -240,6 +247,28 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             Raylib.EndShaderMode();
         }
     }
+
+    // Grouped by texture (stable, so one texture's decals keep their order): one batch per texture.
+    private void DrawDecals(List<ShadowDecal> decals, int mask)
+    {
+        m_decals.Clear();
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var decal = decals[i];
+            if (!Visible(decal, mask))
+                continue;
+            uint texture = DecalTexture(decal);
+            int at = m_decals.Count;
+            while (at > 0 && DecalTexture(m_decals[at - 1]) > texture)
+                at--;
+            m_decals.Insert(at, decal);
+        }
+        for (int i = 0; i < m_decals.Count; i++)
+            DrawDecal(m_decals[i]);
+        m_decals.Clear();
+    }
+
+    private uint DecalTexture(ShadowDecal decal) => m_textures!.Get(decal.TexturePath, m_textures.SoftDot).Id;
 
     private void DrawDecal(ShadowDecal decal)
     {
