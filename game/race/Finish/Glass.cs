@@ -8,7 +8,8 @@ using QVGameplay;
 /// (shards burst and fall, particles, slow motion at 0.05) and marks a new personal best. A player who passes the
 /// pane's plane without touching it (flying over it off the run-in, or crossing it within one step) breaks it too,
 /// so every run past the marker counts. After the break it brings game time back to 1 at 0.5 per real second,
-/// scaling the fixed step with it, then leaves the time scale alone.
+/// scaling the fixed step with it, then leaves the time scale alone; destroyed before it is back, it puts both
+/// back at once.
 /// </summary>
 public sealed class Glass : Behaviour
 {
@@ -113,6 +114,17 @@ public sealed class Glass : Behaviour
             Time.FixedDeltaTime = m_fixedDeltaTime;
             m_recovering = false;
         }
+    }
+
+    // A restart during the slow motion must not hand the next stage a slowed game and a shrunken fixed step
+    // (its glass would take that step as the normal one).
+    protected override void OnDestroy()
+    {
+        if (!m_recovering)
+            return;
+        m_recovering = false;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = m_fixedDeltaTime;
     }
 
     // The trigger only sees a player inside the pane's box; a run over its top, or through it between two steps,
