@@ -25,14 +25,7 @@ public sealed class BestDistanceRunTests : IDisposable
     public BestDistanceRunTests()
     {
         Log.Sink = new RecordingLogSink();
-        m_host = new HeadlessHost(new HostOptions { Seed = SEED });
-        SceneLoader.Register(BootScene.NAME, BootScene.Build);
-        QVCore.UI.PopUpTemplates.Register();
-        RaceStageContent.Register();
-        SkaterContent.Register();
-        RaceHudContent.Register();
-        RaceLoopContent.Register();
-        m_host.AddSystem(new PhysicsWorld());
+        m_host = ComposedRace.Create(SEED);
         m_session = new RaceSession(m_host);
         Assert.True(m_session.Boot(BootScene.NAME), RaceSession.Where());
     }
