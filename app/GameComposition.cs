@@ -15,6 +15,7 @@ public static class GameComposition
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         QVServer.UI.ForceUpgradePopupTemplate.Register();
+        QVGDPR.UI.PopUpGDPRTemplate.Register();
         RaceStageContent.Register();
         SkaterContent.Register();
         RaceHudContent.Register();

@@ -23,6 +23,9 @@ public sealed class PlatformServices
 
     public required IPermissions Permissions { get; set; }
 
+    /// <summary>The engine's tracking switches, set to match the player's consent.</summary>
+    public required ITrackingSwitches TrackingSwitches { get; set; }
+
     /// <summary>HTTP for the back end; completions reach the main thread through <see cref="Pump"/>.</summary>
     public required IHttpTransport Http { get; set; }
 
@@ -49,6 +52,7 @@ public sealed class PlatformServices
             InstallAttribution = new DesktopInstallAttributionClient(),
             SocialLogin = new DesktopSocialLogin(),
             Permissions = new DesktopPermissions(),
+            TrackingSwitches = new DesktopTrackingSwitches(),
             Http = new DesktopHttpTransport(),
         };
     }
@@ -66,6 +70,7 @@ public sealed class PlatformServices
         InstallAttribution = new RecordingInstallAttributionClient(),
         SocialLogin = new FakeSocialLogin(),
         Permissions = new FakePermissions(),
+        TrackingSwitches = new RecordingTrackingSwitches(),
         Http = new FakeHttpTransport(),
     };
 }

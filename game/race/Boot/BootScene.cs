@@ -4,6 +4,7 @@ using QVCore;
 using QVCore.Interface;
 using QVGameSettings.GameSettings;
 using QVGameSettings.Interface;
+using QVGDPR.GDPR;
 using QVGDPR.Interface;
 using QVRating.Interface;
 using QVServer.ClientAB;
@@ -40,6 +41,7 @@ public static class BootScene
         };
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
         bootstrap.ServerInterface.ClientAB = ClientABTestScriptable.Load();
+        bootstrap.GDPRInterface.GDPRData = GDPRData.Load();
         root.AddComponent(bootstrap);
         root.AddComponent<GameLauncher>();
         return bootstrap;

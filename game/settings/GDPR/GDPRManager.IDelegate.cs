@@ -7,8 +7,7 @@ public partial class GDPRManager
     /// <summary>The project's consent hook: the consent texts and the popup template (each may be null).</summary>
     public interface IDelegate
     {
-        /// <summary>The consent texts asset, untyped here.</summary>
-        object? GetGDPRData();
+        GDPRData? GetGDPRData();
 
         Template? GetGDPRPopUpPrefab();
     }

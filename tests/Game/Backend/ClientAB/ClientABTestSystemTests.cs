@@ -108,12 +108,11 @@ public sealed class ClientABTestSystemTests : EngineTest
         var sent = System(Test("t", 0f, 1f)).AssignGroups();
         Assert.Equal("B", sent!["t"]);
 
+        // A fresh manager reads the store itself: the draw was written, not only kept in memory.
         var reloaded = new SaveDataManager(Host.Store);
         reloaded.Initialise(null);
-        Veltrum.InitialiseCoreVeltrum(reloaded, null, null, null, null, null, null, null, null);
-        var again = System(Test("t", 1f, 0f));
-        Assert.Equal("g1", again.GetGroupIDFromTestID("t"));
-        Assert.Equal("B", again.AssignGroups()!["t"]);
+        Assert.Equal("g1", reloaded.GetString(BucketClientAB.AB_TEST_GROUP, "t", null));
+        Assert.Equal("B", System(Test("t", 1f, 0f)).AssignGroups()!["t"]);
     }
 
     [Theory]

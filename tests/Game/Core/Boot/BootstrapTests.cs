@@ -52,6 +52,7 @@ public sealed class BootstrapTests : EngineTest
             "AnalyticsManager.Initialize",
             "Veltrum.InitialiseAnalyticsVeltrum",
             "GDPRManager.Initialise",
+            "Server.QueueRequest(, <.ctor>b__4_2, <.ctor>b__4_0, <.ctor>b__4_1, 0, -1)", // the region check reads the settings: the first fetch
             "Veltrum.InitialiseGDPRVeltrum",
             "AttributionManager.CreateAttributionProvider",
             "InstallAttributionProvider.Initialise",
@@ -139,7 +140,8 @@ public sealed class BootstrapTests : EngineTest
     [Fact]
     public void ASecondBootstrapInALaterScene_DestroysItsOwnObject_AndChangesNothing()
     {
-        var first = m_boot.Boot();
+        var first = m_boot.BootAndStart();
+        Host.StepFrames(2); // the device's advertising-id answer is stored as the device consent
         var core = Veltrum.Core;
         Bootstrap? second = null;
         SceneLoader.Register("Later", _ => second = BootScene.Create());
@@ -232,15 +234,16 @@ public sealed class BootstrapTests : EngineTest
     public void Pausing_SavesTheDirtyBucketsAndFlushes_InTheChainsOrder()
     {
         m_boot.BootAndStart();
+        Host.StepFrames(2); // the device consent is stored and saved once the advertising id arrives
         m_boot.ClearCalls();
-        Assert.False(Host.Store.HasKey(BucketUseStats.BUCKET_KEY));
+        string? statsBefore = Host.Store.HasKey(BucketUseStats.BUCKET_KEY) ? Host.Store.GetString(BucketUseStats.BUCKET_KEY) : null;
         int flushes = m_boot.Store.SaveCount;
 
         Host.SendPause(true);
 
         Assert.Equal(s_pauseOrder, m_boot.Calls);
         Assert.Equal(flushes + 1, m_boot.Store.SaveCount);
-        Assert.True(Host.Store.HasKey(BucketUseStats.BUCKET_KEY));
+        Assert.NotEqual(statsBefore, Host.Store.GetString(BucketUseStats.BUCKET_KEY));
     }
 
     [Fact]
