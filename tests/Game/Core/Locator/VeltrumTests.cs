@@ -315,9 +315,9 @@ public sealed class VeltrumTests : LocatorTest
         Veltrum.Rating.TryShowRatingPopUp();
         Veltrum.GDPR.SetConsentRecord(null);
 
+        Assert.Equal(new[] { "RatingsManager.TryShowRatingsPopUp", "GDPRManager.SetConsentRecord" }, Calls);
         Assert.Equal(TextManager.FALLBACK_TEXT, Veltrum.Localisation.GetLocalisedString("StartScreen.Tap"));
         Assert.False(Veltrum.GDPR.HasGivenConsent());
-        Assert.Equal(new[] { "RatingsManager.TryShowRatingsPopUp", "GDPRManager.SetConsentRecord" }, Calls);
         Assert.Same(settings.GetGameSettings(), Veltrum.GameSettings.GetGameSettings());
     }
 }
