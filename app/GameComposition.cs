@@ -16,6 +16,7 @@ public static class GameComposition
         QVCore.UI.PopUpTemplates.Register();
         QVServer.UI.ForceUpgradePopupTemplate.Register();
         QVGDPR.UI.PopUpGDPRTemplate.Register();
+        QVRating.UI.RatePopUpTemplate.Register();
         RaceStageContent.Register();
         SkaterContent.Register();
         RaceHudContent.Register();

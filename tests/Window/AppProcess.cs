@@ -93,6 +93,9 @@ public static class AppProcess
         home = Path.Combine(Path.GetTempPath(), "kerbflip-apptest-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        // A region outside the consent rules, so a fresh start opens on the game, not on the consent popup.
+        start.Environment.Remove("LC_ALL");
+        start.Environment["LANG"] = "en_US.UTF-8";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         return start;

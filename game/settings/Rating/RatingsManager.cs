@@ -1,9 +1,14 @@
+using Kerbflip.Engine;
 using QVCore;
+using QVCore.UI;
+using QVRating.UI;
+using Settings = QVGameSettings.GameSettings.GameSettings;
 
 namespace QVRating.Rating;
 
 /// <summary>
-/// Asks the player once for a star rating. The stand-in has no rules and no popup: the prompt never shows.
+/// Asks the player once per installation for a star rating: when the settings allow it, the game was not updated
+/// and enough games were played.
 /// </summary>
 public partial class RatingsManager
 {
@@ -22,6 +27,34 @@ public partial class RatingsManager
 
     public void Initialise(IDelegate? ratingDelegate) => Delegate = ratingDelegate;
 
-    /// <summary>Shows the rating popup when its rules allow.</summary>
-    public void TryShowRatingsPopUp() => ServiceTrace.Enter("RatingsManager.TryShowRatingsPopUp");
+    /// <summary>Shows the rating popup when its rules allow; each failed rule ends it silently.</summary>
+    public void TryShowRatingsPopUp()
+    {
+        ServiceTrace.Enter("RatingsManager.TryShowRatingsPopUp");
+        if (Quovel.GetBool(BucketRating.RATING_SHOWN))
+            return;
+        var ratings = CurrentSettings()?.ratingsSettings;
+        if (ratings == null || !ratings.enabled)
+            return;
+        var stats = Veltrum.Core.GetUseStats();
+        if (stats == null || stats.GetHasBeenUpdated() || stats.GetTotalNumberOfPlays() < ratings.showAfterXGames)
+            return;
+        var template = m_delegate?.GetRatingPrefabObject();
+        if (template == null)
+            return;
+        PopUpBase.ShowPopup<RatePopUp>(template, null);
+        Quovel.SetBool(BucketRating.RATING_SHOWN, true);
+    }
+
+    internal static Settings? CurrentSettings()
+    {
+        try
+        {
+            return Veltrum.GameSettings.GetGameSettings();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -45,6 +45,7 @@ public class PopUpGDPR : PopUpBase
     protected override void Awake()
     {
         base.Awake();
+        CreateSchema();
         m_textOkStartColor = TextOk?.Color ?? Color.White;
         if (Ok != null)
             Ok.Interactable = Tick != null && Tick.ActiveSelf;
