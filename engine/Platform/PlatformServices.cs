@@ -30,6 +30,7 @@ public sealed class PlatformServices
     public void Pump()
     {
         AdvertisingId.Pump();
+        CrashReporter.Pump();
         Http.Pump();
     }
 

@@ -39,6 +39,7 @@ public static class BootScene
         };
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
         root.AddComponent(bootstrap);
+        root.AddComponent<QVGameplay.Analytics>();
         root.AddComponent<GameLauncher>();
         return bootstrap;
     }
