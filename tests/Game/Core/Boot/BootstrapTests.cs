@@ -49,6 +49,8 @@ public sealed class BootstrapTests : EngineTest
             "GameSettingsManager.Initialise",
             "Veltrum.InitialiseGameSettingsVeltrum",
             "AnalyticsManager.Initialize",
+            // Its read of the settings is the first request for them.
+            "Server.QueueRequest(, OnError, OnSuccess, OnCache, 0, -1)",
             "Veltrum.InitialiseAnalyticsVeltrum",
             "GDPRManager.Initialise",
             "Veltrum.InitialiseGDPRVeltrum",
@@ -118,8 +120,9 @@ public sealed class BootstrapTests : EngineTest
     [Fact]
     public void StartUp_LeavesTheServicesRegisteredAndTheirObjectsKeptAcrossLoads()
     {
-        var bootstrap = m_boot.Boot();
+        // Analytics reads the vendor id at start-up, so the device's id is set first.
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "device-1";
+        var bootstrap = m_boot.Boot();
 
         Assert.Same(bootstrap, Bootstrap.Instance);
         Assert.Equal(1, Veltrum.Core.GetUseStats()!.GetNumberOfBoots());
