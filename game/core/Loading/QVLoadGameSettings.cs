@@ -55,7 +55,8 @@ public class QVLoadGameSettings : Behaviour
 
     protected override void Update()
     {
-        if (m_ended || m_timeRemaining <= 0f)
+        // A wait of 0 ends at the first frame rather than never.
+        if (m_ended)
             return;
         m_timeRemaining -= MathF.Min(Time.UnscaledDeltaTime, MAX_FRAME_TIME);
         if (m_timeRemaining > 0f)

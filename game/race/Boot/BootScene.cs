@@ -38,6 +38,8 @@ public static class BootScene
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
+        if (Templates.Has(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH))
+            bootstrap.GameCoreInterface.LoadingScreenPrefab = Templates.Get(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH);
         root.AddComponent(bootstrap);
         root.AddComponent<QVGameplay.Analytics>();
         root.AddComponent<GameLauncher>();
