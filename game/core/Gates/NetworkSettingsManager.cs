@@ -51,6 +51,7 @@ public sealed class NetworkSettingsManager
         if (stats.GetTotalNumberOfPlays() < section.showAfterXGames || stats.GetNumberOfBoots() < section.showAfterXBoots
             || stats.GetNumberOfSessions() < section.showAfterXSessions)
             return true;
+        Log.Info("Connection gate: offline, the force-connection popup shows");
         m_popup = PopUpBase.ShowPopup<PopUpForceConnection>(template, closeCallback);
         return false;
     }

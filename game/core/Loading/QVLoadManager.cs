@@ -56,7 +56,10 @@ public sealed class QVLoadManager
         if (m_objectsRegistered.Count > 0)
             return;
         if (m_loadScreen.Exists())
+        {
             EngineObject.Destroy(m_loadScreen!);
+            Log.Info("Load gate: the loading screen closed");
+        }
         m_loadScreen = null;
         QVLoadEvents.SendLoadScreenClosedEvent();
     }
