@@ -212,6 +212,9 @@ public sealed class BootstrapTests : EngineTest
         "GDPRManager.DoOnApplicationPause(true)",
         "Server.DoOnApplicationPause(true)",
         "LocalPushNotification.DoOnApplicationPause(true)",
+        // The packaged settings' two reminders.
+        "LocalPushNotification.SendLocalPushNotification",
+        "LocalPushNotification.SendLocalPushNotification",
         "CoreEvents.lowPriorityOnApplicationPause(true)",
     };
 
