@@ -84,7 +84,8 @@ public class QVLoadGameSettings : Behaviour
 
     private static int BootCount() => Veltrum.IsCoreRegistered && Veltrum.Core.GetUseStats() is { } stats ? stats.GetNumberOfBoots() : 0;
 
-    private static float WaitSeconds()
+    /// <summary>Seconds the settings wait lasts on this boot.</summary>
+    public static float WaitSeconds()
     {
         if (BootCount() < 2)
             return TIME_WAIT_MS_FIRST_BOOT / 1000f;
