@@ -69,6 +69,9 @@ public sealed class BootstrapTests : EngineTest
             "HapticsManager.Initialise",
             "Veltrum.InitialiseHapticsVeltrum",
         });
+        if (withSplash)
+            // The splash holds the load gate until the main scene is in.
+            order.Insert(order.IndexOf("SplashScreenInterface.Initialise") + 1, "QVLoadManager.AddObject");
         return order;
     }
 
@@ -82,8 +85,8 @@ public sealed class BootstrapTests : EngineTest
         {
             if (!withInput)
                 bootstrap.InputInterface = null;
-            if (withSplash)
-                bootstrap.SceneObject.AddComponent<SplashScreenInterface>();
+            if (!withSplash)
+                EngineObject.DestroyImmediate(bootstrap.SceneObject.GetComponent<SplashScreenInterface>());
         });
 
         Assert.Equal(StartUpOrder(withInput, withSplash), m_boot.Calls);

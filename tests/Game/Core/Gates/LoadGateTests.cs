@@ -35,7 +35,12 @@ public sealed class LoadGateTests : EngineTest
             CacheFileEnvelope.Wrap(new ServerCache.CacheSerializer().Serialize()));
         QVLoadEvents.LoadScreenClosedEvent += () => m_closed++;
         QVLoadGameSettings.OnTimerRunOut = () => m_timeOuts++;
-        new BootHarness(Host).Boot(b => b.GameSettingsInterface!.GameSettingsScriptable!.gameSettings.loadGameSettings = section);
+        new BootHarness(Host).Boot(b =>
+        {
+            b.GameSettingsInterface!.GameSettingsScriptable!.gameSettings.loadGameSettings = section;
+            // The gate alone: no splash holding it.
+            EngineObject.DestroyImmediate(b.SceneObject.GetComponent<QVCore.Interface.SplashScreenInterface>());
+        });
         Bootstrap.Instance!.Analytics!.RegisterProvider(m_analytics);
     }
 
