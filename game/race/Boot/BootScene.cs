@@ -7,6 +7,7 @@ using QVGameSettings.GameSettings;
 using QVGameSettings.Interface;
 using QVGDPR.Interface;
 using QVRating.Interface;
+using QVServer.ClientAB;
 
 /// <summary>
 /// The game's first scene: one object holding the bootstrap and the project hooks it hands to the SDK
@@ -44,6 +45,7 @@ public static class BootScene
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
         if (Templates.Has(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH))
             bootstrap.GameCoreInterface.LoadingScreenPrefab = Templates.Get(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH);
+        bootstrap.ServerInterface.ClientAB = ClientABTestScriptable.Load();
         root.AddComponent(bootstrap);
         root.AddComponent<QVGameplay.Analytics>();
         var splash = root.AddComponent<SplashScreenInterface>();

@@ -45,6 +45,7 @@ public sealed class BootstrapTests : EngineTest
             "Store.Save", // the back-end client stores a new install id, then the version it ran
             "Store.Save",
             "PlayerHandler.Initialise",
+            "Server.QueueRequest(, NewPlayerError, Run, null, 0, -1)", // the first start creates the player
             "Veltrum.InitialiseServerVeltrum",
             "GameSettingsManager.Initialise",
             "Veltrum.InitialiseGameSettingsVeltrum",
@@ -123,7 +124,7 @@ public sealed class BootstrapTests : EngineTest
     [Fact]
     public void StartUp_LeavesTheServicesRegisteredAndTheirObjectsKeptAcrossLoads()
     {
-        // Analytics reads the vendor id at start-up, so the device's id is set first.
+        // The device id is read at start-up (analytics' session id, the player creation's vendor id).
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "device-1";
         var bootstrap = m_boot.Boot();
 
