@@ -26,6 +26,9 @@ public sealed class PlatformServices
     /// <summary>The engine's tracking switches, set to match the player's consent.</summary>
     public required ITrackingSwitches TrackingSwitches { get; set; }
 
+    /// <summary>The application-notification relay's native side.</summary>
+    public required IAppBroadcast AppBroadcast { get; set; }
+
     /// <summary>HTTP for the back end; completions reach the main thread through <see cref="Pump"/>.</summary>
     public required IHttpTransport Http { get; set; }
 
@@ -33,6 +36,7 @@ public sealed class PlatformServices
     public void Pump()
     {
         AdvertisingId.Pump();
+        CrashReporter.Pump();
         Http.Pump();
     }
 
@@ -53,6 +57,7 @@ public sealed class PlatformServices
             SocialLogin = new DesktopSocialLogin(),
             Permissions = new DesktopPermissions(),
             TrackingSwitches = new DesktopTrackingSwitches(),
+            AppBroadcast = new DesktopAppBroadcast(),
             Http = new DesktopHttpTransport(),
         };
     }
@@ -71,6 +76,7 @@ public sealed class PlatformServices
         SocialLogin = new FakeSocialLogin(),
         Permissions = new FakePermissions(),
         TrackingSwitches = new RecordingTrackingSwitches(),
+        AppBroadcast = new RecordingAppBroadcast(),
         Http = new FakeHttpTransport(),
     };
 }

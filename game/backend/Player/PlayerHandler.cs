@@ -27,6 +27,7 @@ public sealed class PlayerHandler : PlayerServer.IDelegate
     private List<string> m_segmentIDs = new();
     private Action<bool>? m_onIDFAReceived;
     private ServerEvents.ExtraDataEvent? m_onExtraData;
+    private AppDelegateLoudspeaker.RegisteredForRemoteNotificationsDelegate? m_onToken;
 
     /// <summary>The current player; null until created or fetched.</summary>
     public PlayerRecord? Player => m_player;
@@ -46,6 +47,8 @@ public sealed class PlayerHandler : PlayerServer.IDelegate
         m_playerServer = new PlayerServer(this);
         m_onIDFAReceived = HandleIDFAReceived;
         m_onExtraData = UpdatePlayerSegments;
+        m_onToken = GotNotificationToken;
+        AppDelegateLoudspeaker.SubscribeRegisteredForRemoteNotifications(m_onToken);
         DeviceSettings.IDFAReceived += m_onIDFAReceived;
         ServerEvents.SubscribeExtraData(m_onExtraData);
         CreateOrGetPlayer(clientABTestSystem);
@@ -139,6 +142,8 @@ public sealed class PlayerHandler : PlayerServer.IDelegate
             DeviceSettings.IDFAReceived -= m_onIDFAReceived;
         if (m_onExtraData != null)
             ServerEvents.UnsubscribeExtraData(m_onExtraData);
+        if (m_onToken != null)
+            AppDelegateLoudspeaker.UnsubscribeRegisteredForRemoteNotifications(m_onToken);
     }
 
     private void RequestAdvertisingId()

@@ -264,7 +264,7 @@ public sealed class PlayerHandlerTests : BackendTest, IDisposable
         RunUntil(() => m_events.Count > 0);
         int before = m_transport.SendTimes.Count;
 
-        m_handler!.GotNotificationToken(token);
+        new SceneObject("Relay").AddComponent<AppDelegateLoudspeaker>()._BroadcastUIApplicationDidRegisterForRemoteNotificationsNotification(token);
         Tick();
         AwaitIo(() => m_transport.Completed == m_transport.SendTimes.Count);
 

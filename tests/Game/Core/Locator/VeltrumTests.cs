@@ -310,12 +310,15 @@ public sealed class VeltrumTests : LocatorTest
         Veltrum.InitialiseLocalisationVeltrum(new TextManager());
         Veltrum.InitialiseGDPRVeltrum(new GDPRManager());
         Veltrum.InitialiseRatingVeltrum(new RatingsManager());
+        Veltrum.InitialiseCoreVeltrum(null, null, null, null, null, null, null, null, null); // the rating rules read save data
         Calls.Clear();
 
         Veltrum.Rating.TryShowRatingPopUp();
         Veltrum.GDPR.SetConsentRecord(null);
 
-        Assert.Equal(new[] { "RatingsManager.TryShowRatingsPopUp", "GDPRManager.SetConsentRecord" }, Calls);
+        // The rating rules read the settings, which may queue their fetch in between.
+        Assert.Equal(new[] { "RatingsManager.TryShowRatingsPopUp", "GDPRManager.SetConsentRecord" },
+            Calls.Where(c => !c.StartsWith("Server.QueueRequest", StringComparison.Ordinal)));
         Assert.Equal(TextManager.FALLBACK_TEXT, Veltrum.Localisation.GetLocalisedString("StartScreen.Tap"));
         Assert.False(Veltrum.GDPR.HasGivenConsent());
         Assert.Same(settings.GetGameSettings(), Veltrum.GameSettings.GetGameSettings());
