@@ -135,23 +135,21 @@ public class RatePopUp : PopUpBase
     }
 
     /// <summary>
-    /// Opens the store page. The popup then waits for the return from the store; an empty or refused link (logged)
-    /// has nothing to return from, so it closes at once.
+    /// Opens the store page. The desktop's browser opens beside the game (no pause comes back), so the popup closes
+    /// once the link is handed on, and also when it is empty or refused (logged).
     /// </summary>
     public void OpenReviewPage()
     {
         var links = RatingsManager.CurrentSettings()?.links;
         string? url = IS_ANDROID ? links?.appstoreAndroidURL : links?.appstoreIOSURL;
-        bool opened = false;
         if (string.IsNullOrEmpty(url))
             Log.Warning("No store link to rate the game at.");
         else if (!UrlPolicy.IsHttps(url))
             Log.Warning("Store link refused: only https links open.");
         else
-            opened = Host.Require().Platform.UrlOpener.Open(url);
+            Host.Require().Platform.UrlOpener.Open(url);
         m_leftFeedback = true;
-        if (!opened)
-            ReturnFromStore();
+        ReturnFromStore();
     }
 
     /// <summary>Builds the feedback e-mail link: subject and body escaped, spaces as %20 and never "+".</summary>

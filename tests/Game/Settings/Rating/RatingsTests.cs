@@ -184,19 +184,19 @@ public sealed class RatingsTests : ConsentTest
     }
 
     [Fact]
-    public void AHighRating_OpensTheAndroidStoreLink_AndTheReturnFromTheStoreCloses()
+    public void AHighRating_OpensTheAndroidStoreLink_ThenTheBlockerGoesAndThePopupCloses()
     {
         var popup = ShowPopup();
         popup.OnStarPressed(5);
         popup.OnConfirmPressed();
 
         Assert.Equal(["https://store.kerbflip.example/android"], Opener.Opened);
-        Assert.True(popup.LockInputLayer!.ActiveSelf);
-        Assert.False(popup.IsClosing);
-
-        Host.SendPause(true);
-        Assert.False(popup.LockInputLayer.ActiveSelf);
+        Assert.True(popup.LeftFeedback);
+        Assert.False(popup.LockInputLayer!.ActiveSelf);
         Assert.True(popup.IsClosing);
+        Host.SendPause(true);
+        Host.StepFrames(20, 0.05f);
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
     }
 
     [Theory]
