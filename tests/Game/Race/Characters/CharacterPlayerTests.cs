@@ -249,4 +249,39 @@ public sealed class CharacterPlayerTests : RaceFixture
         Assert.Contains(camera.Calls, c => c.Height > 1.5f);
         Assert.Equal(player.Transform.Position, camera.Calls[^1].Position);
     }
+
+    public static TheoryData<float, bool> Landings => new()
+    {
+        // slope of the ground the jump comes down on (rise per unit forward), a burst rather than one pulse
+        { 0f, false },
+        { -0.3f, false },
+        { 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_landing_on_ground_facing_forward_gives_one_pulse_and_on_ground_facing_back_a_burst(float slope, bool burst)
+    {
+        Ground(-5f, 300f, z => z < 12f ? 0f : (z - 12f) * slope);
+        var player = SpawnPlayer();
+        var calls = new List<string>();
+        QVCore.ServiceTrace.Entered += call =>
+        {
+            if (call.StartsWith("HapticsManager.", StringComparison.Ordinal))
+                calls.Add(call);
+        };
+        StartRace();
+        Frames(20);
+        Touch(TouchArea.PressType.UP);
+        Assert.True(Host.RunUntil(() => player.CurrentState == S.AIR, 100, FRAME));
+        calls.Clear();
+
+        Assert.True(Host.RunUntil(() => player.CurrentState == S.LAND, 400, FRAME));
+
+        var config = ConfigParams.Instance;
+        string burstCall = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"HapticsManager.TriggerBurst({config.amountOfHapticsBadLanding}, {config.timeBetweenBadLandingHaptics}, MEDIUM, False)");
+        // A burst's first pulse comes at once, through the single trigger.
+        Assert.Equal(burst ? new[] { burstCall, "HapticsManager.Trigger(MEDIUM)" } : new[] { "HapticsManager.Trigger(MEDIUM)" }, calls);
+    }
 }
