@@ -58,19 +58,41 @@ public sealed class CharacterEnemyTests : RaceSdkTest
         // A release in the air only clears the input.
         { "air", 1, false, States.AIR },
         { "air", 0, true, States.AIR },
+        // Only the ground jumps: a release on a rail keeps grinding, and one during a jump or a landing lets
+        // it go on as it would (the jump into the air, the landing back onto the ground).
+        { "rail", 1, false, States.RAIL },
+        { "jump", 1, false, States.AIR },
+        { "land", 1, false, States.MOVEMENT },
     };
 
     [Theory]
     [MemberData(nameof(Events))]
     public void RecordedEvents_BecomeTheOpponentsTouch(string where, int recordedEvent, bool held, States next)
     {
+        // A rail slab below the floor: the rail cast, which sees only "Rail", finds it under the skater.
+        if (where == "rail")
+            Slab("Rail", TagsAndLayers.LAYER_RAIL, new Vector3(0f, -2f, 50f), new Vector3(10f, 1f, 120f));
         var enemy = Enemy(floor: where != "air");
         if (where != "wait")
         {
             Start();
             Host.StepFrames(2, STEP);
         }
-        Assert.Equal(where switch { "wait" => States.WAIT, "air" => States.AIR, _ => States.MOVEMENT }, enemy.CurrentState);
+        var state = where switch
+        {
+            "wait" => States.WAIT,
+            "air" => States.AIR,
+            "rail" => States.RAIL,
+            "jump" => States.JUMP,
+            "land" => States.LAND,
+            _ => States.MOVEMENT,
+        };
+        if (state is States.RAIL or States.JUMP or States.LAND)
+        {
+            enemy.RequestState(state);
+            Host.Step(STEP);
+        }
+        Assert.Equal(state, enemy.CurrentState);
         if (recordedEvent == 7)
             enemy.inputDown = false;
         else
