@@ -160,8 +160,10 @@ public sealed class CharacterEnemyTests : RaceSdkTest
     }
 
     [Fact]
-    public void TheFinishZone_StopsTheReplay_AndTheOpponentSlowsToAStop()
+    public void TheFinishZone_StopsTheReplay_AndTheOpponentSlowsToAStop_LeavingTheDifficultyAlone()
     {
+        // Only the zone's own trigger moves the difficulty; this zone is bare ground on its layer.
+        var difficulty = DifficultyManager.Instance!;
         Slab("Zone", TagsAndLayers.LAYER_YARDSTICK, new Vector3(0f, -0.5f, 20f), new Vector3(10f, 1.02f, 10f));
         var enemy = Enemy();
         var recording = Recording(3000, i => new GhostManager.Frame
@@ -181,6 +183,26 @@ public sealed class CharacterEnemyTests : RaceSdkTest
         Assert.Equal(replayed, enemy.Ghost.ReplayTime);
         Assert.Equal(Vector3.Zero, enemy.Body!.Velocity);
         Assert.Equal(RigidbodyConstraints.FREEZE_ROTATION | RigidbodyConstraints.FREEZE_POSITION_Y, enemy.Body.Constraints);
+        Assert.Equal(1, difficulty.CurrentDifficulty);
+        Assert.Equal(-1, QVCore.Quovel.GetInt(BucketGameplay.CURRENT_DIFFICULTY, -1));
+    }
+
+    [Fact]
+    public void TheRaceStart_HandsThePickedRecordingToTheOpponent_WhichReplaysItFromTheFirstStep()
+    {
+        var difficulty = DifficultyManager.Instance!;
+        var enemy = Enemy();
+        Assert.Null(enemy.Ghost!.GhostData);
+
+        Start();
+
+        Assert.NotNull(difficulty.LastPickedName);
+        var data = enemy.Ghost.GhostData;
+        Assert.NotNull(data);
+        Assert.Equal(difficulty.LastPickedName, data!.m_fileName);
+        Host.Step(STEP);
+        Assert.Equal(States.MOVEMENT, enemy.CurrentState);
+        Assert.Equal(STEP, enemy.Ghost.ReplayTime, 5);
     }
 
     [Fact]
