@@ -284,4 +284,37 @@ public sealed class CharacterPlayerTests : RaceFixture
         // A burst's first pulse comes at once, through the single trigger.
         Assert.Equal(burst ? new[] { burstCall, "HapticsManager.Trigger(MEDIUM)" } : new[] { "HapticsManager.Trigger(MEDIUM)" }, calls);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_player_starts_the_recording_where_it_stands_at_the_race_start_and_records_its_touches(bool record)
+    {
+        Flat(-5f, 200f);
+        var player = SpawnPlayer();
+        player.m_record = record;
+        var ghosts = QVGameplay.GhostManager.Instance!;
+        Touch(TouchArea.PressType.UP);
+        Assert.False(ghosts.IsRecording);
+
+        StartRace();
+        // The first frame is written at the start; nothing else writes frames here.
+        var frames = ghosts.RecordedFrames.ToList();
+        Touch(TouchArea.PressType.UP);
+        Touch(TouchArea.PressType.DOWN);
+
+        Assert.Equal(record, ghosts.IsRecording);
+        Assert.Equal(record, player.IsRecording);
+        if (record)
+        {
+            var start = Assert.Single(frames).position;
+            Assert.True(Vector3.Distance(player.Transform.Position, start) < 0.5f, $"{start} / {player.Transform.Position}");
+            Assert.Equal(new[] { CharacterPlayer.GHOST_INPUT_UP, CharacterPlayer.GHOST_INPUT_DOWN }, ghosts.PendingEvents);
+        }
+        else
+        {
+            Assert.Empty(frames);
+            Assert.Empty(ghosts.PendingEvents);
+        }
+    }
 }
