@@ -160,7 +160,7 @@ internal sealed class HeadlessRaceGame : IDisposable
         return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
             + $"{plain.Count} plain frames (no coin picked, banked or tallied, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
             + $"{eventfulCount} frames with a pickup, a banked or tallied coin or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
-            + $"{coins} coins picked: {(coins > 0 ? total / coins : 0)} B of all the frames' allocation per coin";
+            + $"{coins} coins picked: {(coins > 0 ? eventful / coins : 0)} B of those frames per coin, {(coins > 0 ? total / coins : 0)} B of all the frames per coin";
     }
 
     /// <summary>Wall time of the recorded frames: median, worst and how many ran past <paramref name="limitMs"/>.</summary>
