@@ -55,15 +55,17 @@ internal sealed class InputState
 
     public void Apply(InputSnapshot snapshot)
     {
+        // A press queued since the last poll reads as held for this frame, so a tap shorter than a frame
+        // goes down now and up in the next.
         for (int i = 0; i < m_mouseNow.Length; i++)
         {
             m_mousePrev[i] = m_mouseNow[i];
-            m_mouseNow[i] = snapshot.IsMouseButtonHeld(i);
+            m_mouseNow[i] = snapshot.IsMouseButtonHeld(i) || snapshot.WasMouseButtonPressed(i);
         }
         for (int i = 0; i < m_keysNow.Length; i++)
         {
             m_keysPrev[i] = m_keysNow[i];
-            m_keysNow[i] = snapshot.IsKeyHeld((KeyCode)i);
+            m_keysNow[i] = snapshot.IsKeyHeldOrPressed((KeyCode)i);
         }
         RawMouseDelta = snapshot.MousePosition - RawMousePosition;
         RawMousePosition = snapshot.MousePosition;

@@ -26,7 +26,8 @@ public sealed class InputSystem : EngineSystem
             return;
         m_polledFrame = frame;
         m_snapshot.Touches.Clear();
-        Backend.Poll(m_snapshot);
+        m_snapshot.ClearPresses();
+        Backend.Poll(m_snapshot, frame);
         Input.State.Apply(m_snapshot);
         if (Input.BackPressed)
             Input.RaiseSystemBack();

@@ -7,8 +7,10 @@ namespace Kerbflip.Engine.Desktop;
 /// Input from the window: the mouse (y turned to the bottom-left origin), its three buttons, the
 /// keys of <see cref="KeyCode"/>, and the space bar as the single touch: finger 0 at the mouse
 /// position while space is held. GLFW windows report no touch screens, so there are no other
-/// fingers. Scripted clicks override the mouse in their two frames; scripted keys are held in their frame. Each poll also tells the UI the
-/// window's size and DPI. Escape no longer closes the window: it is the system back.
+/// fingers. Besides the held state it reads what was pressed since the last poll (Raylib's key queue, and the
+/// window's mouse-button events through <see cref="GlfwMouseButtons"/>), so a tap or a click shorter than a
+/// frame still counts. Scripted clicks override the mouse in their two frames; scripted keys are held in their
+/// frame. Escape no longer closes the window: it is the system back.
 /// </summary>
 public sealed class DesktopInputBackend : IInputBackend
 {
@@ -16,6 +18,7 @@ public sealed class DesktopInputBackend : IInputBackend
     public const int SPACE_TOUCH_ID = 0;
 
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> s_byRaylib = s_keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     private readonly List<ScriptedClick> m_clicks;
     private readonly List<ScriptedKey> m_keys;
@@ -26,9 +29,10 @@ public sealed class DesktopInputBackend : IInputBackend
         m_clicks = clicks?.ToList() ?? new List<ScriptedClick>();
         m_keys = keys?.ToList() ?? new List<ScriptedKey>();
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwMouseButtons.Install();
     }
 
-    public void Poll(InputSnapshot snapshot)
+    public void Poll(InputSnapshot snapshot, int frame)
     {
         int height = Raylib.GetScreenHeight();
 
@@ -38,10 +42,15 @@ public sealed class DesktopInputBackend : IInputBackend
         snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int button = 0; button < InputSnapshot.MOUSE_BUTTONS; button++)
+            if (GlfwMouseButtons.TakePressed(button))
+                snapshot.MarkMouseButtonPressed(button);
         foreach (var (key, raylib) in s_keys)
             snapshot.SetKey(key, Raylib.IsKeyDown(raylib));
+        for (int raylib = Raylib.GetKeyPressed(); raylib != 0; raylib = Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue(raylib, out var pressed))
+                snapshot.MarkKeyPressed(pressed);
 
-        int frame = Host.Current?.Time.m_frameCount ?? 0;
         foreach (var click in m_clicks)
         {
             if (frame != click.Frame && frame != click.Frame + 1)
@@ -53,7 +62,7 @@ public sealed class DesktopInputBackend : IInputBackend
             if (frame == key.Frame)
                 snapshot.SetKey(key.Key, true);
 
-        if (snapshot.IsKeyHeld(KeyCode.SPACE))
+        if (snapshot.IsKeyHeldOrPressed(KeyCode.SPACE))
             snapshot.Touches.Add(new RawTouch(SPACE_TOUCH_ID, snapshot.MousePosition));
     }
 

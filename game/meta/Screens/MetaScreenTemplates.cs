@@ -132,7 +132,7 @@ public static class MetaScreenTemplates
         var bestPop = AnimationKit.Clip("Pop", 0.35f).Scale("", AnimationKit.Curve((0f, 0.4f), (0.22f, 1.15f), (0.35f, 1f)));
         AnimationKit.AddAnimator(best.SceneObject, "Pop", false, bestPop);
 
-        MetaUi.PillButton("Claim", panel, MetaUi.Bottom, new Vector2(0f, 44f), new Vector2(300f, 96f), MetaTexts.Get(MetaTexts.CLAIM, "Claim"), MetaUi.Go, screen.Claim);
+        MetaUi.Primary(root, MetaUi.PillButton("Claim", panel, MetaUi.Bottom, new Vector2(0f, 44f), new Vector2(300f, 96f), MetaTexts.Get(MetaTexts.CLAIM, "Claim"), MetaUi.Go, screen.Claim));
 
         screen.MoneyVFX = BuildMoneyBurst(rect);
 
@@ -178,7 +178,7 @@ public static class MetaScreenTemplates
         var panel = ResultPanel("LevelFailedScreen", out var root, MetaTexts.Get(MetaTexts.FAILED, "Level failed"), MetaUi.Hot);
         var screen = root.AddComponent<LevelFailedScreen>();
         screen.CurrentLevel = MetaUi.Label("CurrentLevel", panel, MetaUi.Centre, new Vector2(0f, 10f), new Vector2(400f, 56f), "Level 1", 36, MetaUi.Soft);
-        MetaUi.PillButton("Retry", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.RETRY, "Try again"), MetaUi.Go, screen.LevelFailed);
+        MetaUi.Primary(root, MetaUi.PillButton("Retry", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.RETRY, "Try again"), MetaUi.Go, screen.LevelFailed));
         return root;
     }
 
@@ -186,7 +186,7 @@ public static class MetaScreenTemplates
     {
         var panel = ResultPanel("StageCompleteScreen", out var root, MetaTexts.Get(MetaTexts.STAGE_COMPLETE, "Stage complete!"), Color.White);
         var screen = root.AddComponent<StageCompleteScreen>();
-        MetaUi.PillButton("Next", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.NEXT, "Next"), MetaUi.Go, screen.ResetGame);
+        MetaUi.Primary(root, MetaUi.PillButton("Next", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.NEXT, "Next"), MetaUi.Go, screen.ResetGame));
         return root;
     }
 
@@ -200,7 +200,7 @@ public static class MetaScreenTemplates
         var body = MetaUi.Rect("Body", panel, MetaUi.Centre, new Vector2(0f, -44f), new Vector2(54f, 54f));
         MetaUi.Sprite(body, MetaUi.SPRITE_DISC, MetaUi.Hot);
         MetaUi.Label("Body", panel, MetaUi.Centre, new Vector2(0f, -110f), new Vector2(400f, 70f), MetaTexts.Get(MetaTexts.BIG_HEAD_BODY, "Unlocked! Switch it on the start screen."), 26, MetaUi.Soft);
-        MetaUi.PillButton("Continue", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.CONTINUE, "Continue"), MetaUi.Go, screen.Continue);
+        MetaUi.Primary(root, MetaUi.PillButton("Continue", panel, MetaUi.Bottom, new Vector2(0f, 40f), new Vector2(280f, 90f), MetaTexts.Get(MetaTexts.CONTINUE, "Continue"), MetaUi.Go, screen.Continue));
         var pop = AnimationKit.Clip("Wobble", 1.4f, loop: true).Scale("Panel/Head", AnimationKit.Curve((0f, 1f), (0.7f, 1.12f), (1.4f, 1f)));
         AnimationKit.AddAnimator(root, "Wobble", false, pop);
         return root;

@@ -112,6 +112,13 @@ public static class MetaUi
         return button;
     }
 
+    /// <summary>Makes <paramref name="button"/> the one Enter and Space press on the screen <paramref name="screen"/>.</summary>
+    public static Button Primary(SceneObject screen, Button button)
+    {
+        screen.AddComponent<QVUserInterface.PrimaryButtonKeys>().m_button = button;
+        return button;
+    }
+
     /// <summary>
     /// The bank counter: a dark pill of <paramref name="width"/> with the coin icon and a tallying <see cref="CoinWidget"/>,
     /// anchored at <paramref name="corner"/> (top right by default); answers the icon.

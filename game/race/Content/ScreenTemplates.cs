@@ -146,6 +146,7 @@ public static class ScreenTemplates
         var action = Element("Button", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(280f, 84f));
         action.SceneObject.AddComponent<Image>().Color = s_button;
         var clickable = action.SceneObject.AddComponent<Button>();
+        root.AddComponent<PrimaryButtonKeys>().m_button = clickable;
         if (onClick != null)
             clickable.OnClick.AddListener(() => onClick());
         Label(action, "Label", PopUpTexts.Get(buttonKey, button), 34, Color.White, Vector2.Zero, Vector2.Zero).RectTransform!.StretchToParent();

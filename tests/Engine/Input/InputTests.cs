@@ -56,6 +56,28 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void A_key_tap_or_click_shorter_than_a_frame_goes_down_in_its_frame_and_up_in_the_next()
+    {
+        var keys = new List<string>();
+        var buttons = new List<string>();
+        m_script.QuickTapKey(KeyCode.SPACE, 2);
+        m_script.QuickClick(new Vector2(5f, 5f), 2);
+        // Held through the poll and tapped again in the same frame: still one press, no extra edge.
+        m_script.At(4, s => s.PressKey(KeyCode.ENTER));
+        m_script.QuickTapKey(KeyCode.ENTER, 5);
+        m_script.At(6, s => s.ReleaseKey(KeyCode.ENTER));
+        for (int i = 0; i < 6; i++)
+        {
+            Host.Step();
+            keys.Add(Key(KeyCode.SPACE) + "/" + Key(KeyCode.ENTER));
+            buttons.Add(Button(0));
+        }
+
+        Assert.Equal(new[] { "/", "DH/", "U/", "/DH", "/H", "/U" }, keys);
+        Assert.Equal(new[] { "", "DH", "U", "", "", "" }, buttons);
+    }
+
+    [Fact]
     public void Touches_report_their_phases_and_deltas()
     {
         var seen = new List<string>();

@@ -63,6 +63,23 @@ public class EventSystemTests : UiTest
         Assert.Equal(buttonRect.SceneObject, Events.SelectedObject);
     }
 
+    [Fact]
+    public void A_press_and_release_that_arrive_between_two_polls_are_one_click()
+    {
+        var canvas = MakeCanvas();
+        var buttonRect = MakeBox("Button", canvas.Transform, 150, 100, 100, 100);
+        buttonRect.SceneObject.AddComponent<Image>();
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Pointer.PressAndReleaseMouse(s_inBox);
+        for (int i = 0; i < 3; i++)
+            Host.Step();
+
+        Assert.Equal(1, clicks);
+    }
+
     public static TheoryData<string> PassThroughCases => new() { "disabled graphic", "inactive panel", "group not blocking", "disabled group is ignored" };
 
     [Theory]

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Kerbflip.Engine;
+using QVCore;
+using QVHaptics.Haptics;
+
+// Presentation: what the player sees and feels of the skater. The shadow, the model's slide toward a
+// rail, the leader crown, the effects of the air, the trick landing and the grind, and landing haptics.
+public partial class CharacterBase
+{
+    // The frame the crown timer last counted.
+    private int m_crownCountedFrame = -1;
+
+    private void SpawnShadow()
+    {
+        if (string.IsNullOrEmpty(m_shadowFollowerTemplate))
+            return;
+        var shadow = Templates.Instantiate(m_shadowFollowerTemplate, Transform.Parent);
+        if (shadow == null)
+        {
+            Log.Warning($"{Name}: no shadow template at \"{m_shadowFollowerTemplate}\".");
+            return;
+        }
+        m_activeShadowFollower = shadow.GetComponent<ShadowFollower>();
+        var d = m_downForceDirection;
+        // The shadow follows the model, which carries the sideways slide onto a rail, so it lies under the skater seen.
+        m_activeShadowFollower?.Config(m_model ?? Transform, MathX.Normalize(new Vector3(d.X, d.Y, ConfigParams.Instance.slamDownForward)), this);
+    }
+
+    /// <summary>
+    /// Slides the model toward the rail offset while a rail is predicted or ground, back otherwise, at
+    /// <c>railXLerpSpeed</c> units per second.
+    /// </summary>
+    protected void UpdateModelOffset(float deltaTime)
+    {
+        float step = ConfigParams.Instance.railXLerpSpeed * deltaTime;
+        // The prediction ends when the air does; on the rail itself the model stays over it.
+        m_currentModelPos += m_isGoingToRail || m_isOnRail ? -step : step;
+        m_currentModelPos = MathX.Clamp(m_currentModelPos, RAIL_OFFSET, 0f);
+        if (m_model != null)
+        {
+            var local = m_model.LocalPosition;
+            m_model.LocalPosition = new Vector3(m_currentModelPos, local.Y, local.Z);
+        }
+    }
+
+    /// <summary>
+    /// The leader crown: shown exactly when <paramref name="winning"/> once the status has held for
+    /// <see cref="CROWN_CHANGE_DELAY"/> seconds; the wait restarts on every change of leader and counts
+    /// once per frame however often it is called.
+    /// </summary>
+    public void SetCrown(bool winning)
+    {
+        if (winning != m_isWinning)
+        {
+            m_isWinning = winning;
+            m_crownTimeChecker = 0f;
+            m_crownCountedFrame = Time.FrameCount;
+            return;
+        }
+        if (m_crownCountedFrame != Time.FrameCount)
+        {
+            m_crownCountedFrame = Time.FrameCount;
+            m_crownTimeChecker += Time.DeltaTime;
+        }
+        if (m_crownTimeChecker > CROWN_CHANGE_DELAY && m_crown.Exists() && m_crown!.ActiveSelf != winning)
+            m_crown.SetActive(winning);
+    }
+
+    /// <summary>Landing haptics for the player (one pulse facing forward, a burst otherwise); always true.</summary>
+    public bool HasLandedCorrectly(bool player)
+    {
+        if (player)
+        {
+            var config = ConfigParams.Instance;
+            if (Vector3.Dot(m_directionRotation, Vector3.UnitZ) >= 0f)
+                Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
+            else
+                Quovel.TriggerHapticsBurst(config.amountOfHapticsBadLanding, config.timeBetweenBadLandingHaptics, HapticsManager.HapticType.MEDIUM, false);
+        }
+        return true;
+    }
+
+    // The air effect starts once per air phase: activating an active effect does not restart it.
+    private void ShowAirEffect()
+    {
+        if (m_airVFX == null)
+            return;
+        bool wasActive = m_airVFX.SceneObject.ActiveSelf;
+        m_airVFX.SceneObject.SetActive(true);
+        if (!wasActive)
+            m_airVFX.Play();
+    }
+
+    private void StopAirEffect()
+    {
+        if (m_airVFX == null)
+            return;
+        m_airVFX.Stop(true);
+        m_airVFX.SceneObject.SetActive(false);
+    }
+
+    private void PlayTrickLandingEffects()
+    {
+        m_shockWave?.Play();
+        m_confettiBurst?.Play();
+        m_dustBurst?.Play();
+    }
+
+    private void StartRailEffects()
+    {
+        if (m_characterModel == null)
+            return;
+        m_characterModel.SetTrailRail();
+        m_characterModel.PlayParticleRail();
+    }
+
+    private void StopRailEffects()
+    {
+        if (m_characterModel == null)
+            return;
+        m_characterModel.StopParticleRail();
+        m_characterModel.SetTrailNormal();
+    }
+}
