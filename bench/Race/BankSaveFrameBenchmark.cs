@@ -17,6 +17,8 @@ namespace Kerbflip.Bench.Race;
 /// waits for it, as a commit point does.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(3)]
+[IterationCount(15)]
 public class BankSaveFrameBenchmark
 {
     private const float FRAME = HeadlessHost.DEFAULT_FRAME;
