@@ -32,6 +32,18 @@ public sealed class DesktopOptions
     /// <summary>The folder that holds "prefs.json" and the cache ("--data DIR"); null uses the user's data folder, or memory when headless.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>Pace frames by the display's refresh ("--vsync on", the default); the frame-rate timer takes over where the swap does not wait.</summary>
+    public bool Vsync { get; set; } = true;
+
+    /// <summary>Frames a second the timer caps at ("--fps N"); 0 runs uncapped, without vsync.</summary>
+    public int FrameRate { get; set; } = 60;
+
+    /// <summary>In a window too, game time advances 1/60 s a frame, as headless ("--fixed-step"): frames repeat run to run.</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Cull and batch the scene's meshes ("--batching on", the default); off draws each renderer alone.</summary>
+    public bool Batching { get; set; } = true;
+
     public const int MIN_SIDE = 64;
 
     public const int MAX_SIDE = 7680;
@@ -61,6 +73,14 @@ public sealed class DesktopOptions
             (o, v) => o.Clicks.Add(ScriptedClick.Parse(v))),
         new("--key", "NAME@FRAME", "press a key (escape@40) in that frame; repeatable",
             (o, v) => o.Keys.Add(ScriptedKey.Parse(v))),
+        new("--vsync", "on|off", "pace the window by the display's refresh (default on; the 60 fps timer where it does not pace)",
+            (o, v) => o.Vsync = ParseSwitch(v, "--vsync")),
+        new("--fps", "N", "frame cap of the window's timer, 0 for none (uncapped, no vsync; default 60)",
+            (o, v) => o.FrameRate = CommandLine.ParseInt(v, "--fps", 0, 1000)),
+        new("--fixed-step", null, "advance game time 1/60 s a frame in the window too, so runs repeat frame for frame",
+            (o, _) => o.FixedStep = true),
+        new("--batching", "on|off", "cull the scene by the view and draw shared meshes in batches (default on; off draws each mesh alone)",
+            (o, v) => o.Batching = ParseSwitch(v, "--batching")),
     ];
 
     /// <summary>Parses the options of <see cref="Table"/>; throws <see cref="ArgumentException"/> (one line) on a bad option.</summary>
@@ -97,6 +117,13 @@ public sealed class DesktopOptions
             throw new ArgumentException("--screenshot: the file name holds a NUL character.");
         return path;
     }
+
+    private static bool ParseSwitch(string text, string option) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ArgumentException($"{option} takes on or off, not '{text}'."),
+    };
 
     private static (int Width, int Height) ParseSize(string text)
     {
