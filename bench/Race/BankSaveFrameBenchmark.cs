@@ -13,8 +13,8 @@ namespace Kerbflip.Bench.Race;
 /// A race frame in which the bank saves, as on a coin pickup: the whole game headless on a file store in a temporary
 /// data folder, the reference bot riding mid-race. Every frame of the operation changes the balance; the baseline
 /// only changes it in memory, the subject also saves as the bank does (the dirty buckets encoded into the store,
-/// the store file written by the background writer), and a third case writes the store file on the frame and
-/// waits for it, as a commit point does.
+/// the store file written by the background writer), a third case is that save alone, and a fourth writes the store
+/// file on the frame and waits for it, as a commit point does.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(3)]
@@ -117,6 +117,17 @@ public class BankSaveFrameBenchmark
             Quovel.SetLong(SimpleBank.SAVE_KEY, ++m_money);
             Quovel.Save();
             m_host!.Step(FRAME);
+        }
+    }
+
+    /// <summary>The bank's save alone, in the same mid-race game, without frames: what a pickup frame pays for it.</summary>
+    [Benchmark(OperationsPerInvoke = FRAMES_PER_OP)]
+    public void BankSaveAlone()
+    {
+        for (int i = 0; i < FRAMES_PER_OP; i++)
+        {
+            Quovel.SetLong(SimpleBank.SAVE_KEY, ++m_money);
+            Quovel.Save();
         }
     }
 
