@@ -63,8 +63,8 @@ public static class Program
         // Diagnostic text only in the check scenes; the game itself draws none.
         if (options.Scene != null)
             frame?.AddPass(new FrameCounterPass());
-        if (frame != null)
-            DesktopAudio.Install(host);
+        if (frame != null || options.AudioOut != null)
+            DesktopAudio.Install(host, device: frame != null, options.AudioOut);
         DesktopInput.Install(host, options);
         frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);

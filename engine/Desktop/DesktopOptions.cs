@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// <summary>Scripted key taps ("--key NAME@FRAME", repeatable): down in that frame, up in the next.</summary>
     public List<ScriptedKey> Keys { get; } = new();
 
+    /// <summary>Write the mixer's output here as 16-bit PCM WAV ("--audio-out FILE.wav"); null writes none.</summary>
+    public string? AudioOut { get; set; }
+
     /// <summary>The folder that holds "prefs.json" and the cache ("--data DIR"); null uses the user's data folder, or memory when headless.</summary>
     public string? DataFolder { get; set; }
 
@@ -59,6 +62,8 @@ public sealed class DesktopOptions
             (o, v) => o.Frames = CommandLine.ParseInt(v, "--frames", 1)),
         new("--screenshot", "FILE", "save the last frame drawn as PNG (FILE ends in .png)",
             (o, v) => o.Screenshot = CheckScreenshotName(v)),
+        new("--audio-out", "FILE", "write the sound the mixer makes to FILE as 16-bit PCM WAV (FILE ends in .wav); headless it is mixed in game time",
+            (o, v) => o.AudioOut = CheckFileName(v, "--audio-out", ".wav", "WAV")),
         new("--headless", null, "no window: the same loop at 1/60 s per frame, saves kept in memory unless --data",
             (o, _) => o.Headless = true),
         new("--data", "DIR", "the folder for prefs.json and the cache (default $XDG_DATA_HOME/Kerbflip)",
@@ -87,14 +92,20 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args) => CommandLine.Parse(args, Table, new DesktopOptions());
 
     /// <summary>
-    /// Checks, before anything runs, that the screenshot's folder exists or can be made; throws
-    /// <see cref="ArgumentException"/> with the reason otherwise.
+    /// Checks, before anything runs, that the folders of the screenshot and the sound file exist or can be made;
+    /// throws <see cref="ArgumentException"/> with the reason otherwise.
     /// </summary>
     public void CheckScreenshotFolder()
     {
-        if (Screenshot == null)
+        CheckFolder(Screenshot, "--screenshot");
+        CheckFolder(AudioOut, "--audio-out");
+    }
+
+    private static void CheckFolder(string? file, string option)
+    {
+        if (file == null)
             return;
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(Screenshot));
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (string.IsNullOrEmpty(folder))
             return;
         try
@@ -103,18 +114,20 @@ public sealed class DesktopOptions
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new ArgumentException($"--screenshot: the folder '{folder}' cannot be made ({ex.Message}).");
+            throw new ArgumentException($"{option}: the folder '{folder}' cannot be made ({ex.Message}).");
         }
     }
 
-    private static string CheckScreenshotName(string path)
+    private static string CheckScreenshotName(string path) => CheckFileName(path, "--screenshot", ".png", "PNG");
+
+    private static string CheckFileName(string path, string option, string extension, string format)
     {
         if (string.IsNullOrWhiteSpace(path))
-            throw new ArgumentException("--screenshot needs a file name ending in .png.");
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= 4)
-            throw new ArgumentException($"--screenshot saves PNG: the file name must end in .png, not '{path}'.");
+            throw new ArgumentException($"{option} needs a file name ending in {extension}.");
+        if (!path.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= extension.Length)
+            throw new ArgumentException($"{option} saves {format}: the file name must end in {extension}, not '{path}'.");
         if (path.IndexOf('\0') >= 0)
-            throw new ArgumentException("--screenshot: the file name holds a NUL character.");
+            throw new ArgumentException($"{option}: the file name holds a NUL character.");
         return path;
     }
 

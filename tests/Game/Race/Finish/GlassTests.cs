@@ -90,6 +90,27 @@ public sealed class GlassTests : FinishZoneTest
     }
 
     [Fact]
+    public void A_stage_reloaded_during_the_slow_motion_gets_full_speed_and_the_normal_fixed_step()
+    {
+        float step = Time.FixedDeltaTime;
+        Break();
+        Seconds(0.3f);
+        Assert.True(Time.FixedDeltaTime < step);
+
+        EngineObject.Destroy(m_glass.SceneObject);
+        Frames(1);
+        Assert.Equal((1f, step), (Time.TimeScale, Time.FixedDeltaTime));
+
+        // The next stage's glass takes the normal step as its own.
+        var next = BuildZone(40).GetComponentsInChildren<Glass>(true).Single();
+        Frames(2);
+        MoveTo(m_player.SceneObject, next.Transform.Position, frames: 1);
+        Seconds(2.5f);
+        Assert.True(next.Broken);
+        Assert.Equal((1f, step), (Time.TimeScale, Time.FixedDeltaTime));
+    }
+
+    [Fact]
     public void The_glass_breaks_once()
     {
         Break();
@@ -100,5 +121,30 @@ public sealed class GlassTests : FinishZoneTest
 
         Assert.Equal(1f, Time.TimeScale);
         Assert.Single(Events, e => e == "NewBestPersonal");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> Passes() => new()
+    {
+        // Off the run-in high over the pane's top edge.
+        { "over the top", new Vector3(0f, 8f, -1f), new Vector3(0f, 8f, 1.5f), true },
+        // Farther in one step than the pane and the skater are thick together.
+        { "through within one step", new Vector3(0f, 1f, -4f), new Vector3(0f, 1f, 4f), true },
+        { "stopped short", new Vector3(0f, 1f, -4f), new Vector3(0f, 1f, -1.5f), false },
+        // Fallen off the track: far below the run-out.
+        { "below the run-out", new Vector3(0f, -6f, -1f), new Vector3(0f, -6f, 1.5f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Passes))]
+    public void A_player_who_passes_the_marker_breaks_the_pane_however_it_passes(string pass, Vector3 from, Vector3 to, bool breaks)
+    {
+        var marker = ZoneStart + new Vector3(0f, 0f, 40f);
+        MoveTo(m_player.SceneObject, marker + from, frames: 2);
+        Assert.False(m_glass.Broken, pass);
+
+        MoveTo(m_player.SceneObject, marker + to, frames: 2);
+
+        Assert.Equal(breaks, m_glass.Broken);
+        Assert.Equal(breaks ? 1 : 0, Events.Count(e => e == "NewBestPersonal"));
     }
 }
