@@ -67,6 +67,7 @@ public sealed class SkaterCheckDirector : Behaviour
                 m_frozen = true;
                 Time.TimeScale = 0f;
                 Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}; {Where(player)}");
+                CheckMoment.Reach();
             }
             if (!player.Finished && !player.HasCrashed)
                 return;

@@ -3,12 +3,17 @@ using Kerbflip.Engine;
 
 namespace QVCore.UI;
 
-/// <summary>The splash popup: fades its logo's alpha along a curve over a length of real time, then closes.</summary>
+/// <summary>
+/// The splash popup: fades its logo's alpha (an image, or a whole group) along a curve over a length of real time,
+/// raises <see cref="Faded"/>, then closes. An opener that loads the next scene while the splash is up lets it in
+/// on <see cref="Faded"/>, so the scene is there under the splash's closing fade and no empty frame shows between.
+/// </summary>
 public class SplashScreenUI : PopUpBase
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/SplashScreenUI";
 
     private Image? m_logo;
+    private CanvasGroup? m_logoGroup;
     private AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
     /// <summary>The faded logo (set by the template); may be null.</summary>
@@ -17,6 +22,16 @@ public class SplashScreenUI : PopUpBase
         get => m_logo;
         set => m_logo = value;
     }
+
+    /// <summary>A group holding a logo of several pieces, faded as one; may be null.</summary>
+    public CanvasGroup? LogoGroup
+    {
+        get => m_logoGroup;
+        set => m_logoGroup = value;
+    }
+
+    /// <summary>Raised once when the fade has run its course, just before the splash closes.</summary>
+    public event Action? Faded;
 
     /// <summary>Logo alpha over normalised time 0..1. Default a straight rise from 0 to 1.</summary>
     public AnimationCurve Curve
@@ -44,7 +59,7 @@ public class SplashScreenUI : PopUpBase
         if (!(length > 0f))
         {
             SetAlpha(colour, m_curve.Evaluate(1f));
-            Close();
+            Finish();
             yield break;
         }
         float t = 0f;
@@ -54,6 +69,14 @@ public class SplashScreenUI : PopUpBase
             t += Time.UnscaledDeltaTime;
             yield return null;
         }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        var faded = Faded;
+        Faded = null;
+        faded?.Invoke();
         Close();
     }
 
@@ -61,5 +84,7 @@ public class SplashScreenUI : PopUpBase
     {
         if (m_logo != null && !m_logo.IsDestroyed)
             m_logo.Color = new Color(colour.R, colour.G, colour.B, MathX.Clamp01(alpha));
+        if (m_logoGroup != null && !m_logoGroup.IsDestroyed)
+            m_logoGroup.Alpha = MathX.Clamp01(alpha);
     }
 }

@@ -4,9 +4,10 @@ using QVCore.Events;
 using QVCore.UI;
 
 /// <summary>
-/// On the boot object: once start-up has run, shows the splash, then loads the game scene in place of the
-/// boot scene and announces that the splash has completed (the start screen lets a race begin from then on).
-/// Does nothing when no game scene is registered (checks that boot alone).
+/// On the boot object: once start-up has run, shows the splash and loads the game scene in place of the boot
+/// scene behind it, held back until the splash's logo has faded in (so the scene is built under the splash's
+/// closing fade, with no empty frame between), then announces that the splash has completed (the start screen
+/// lets a race begin from then on). Does nothing when no game scene is registered (checks that boot alone).
 /// </summary>
 public sealed class GameLauncher : BaseBehaviour
 {
@@ -14,7 +15,7 @@ public sealed class GameLauncher : BaseBehaviour
     public const float SPLASH_SECONDS = 1.2f;
 
     private string m_gameScene = GameScene.NAME;
-    private bool m_launched;
+    private SceneOperation? m_load;
 
     public string GameSceneName
     {
@@ -26,20 +27,22 @@ public sealed class GameLauncher : BaseBehaviour
     {
         if (!SceneLoader.IsRegistered(m_gameScene))
             return;
-        var splash = Templates.Has(SplashScreenUI.TEMPLATE_PATH) ? PopUpBase.ShowPopup<SplashScreenUI>(SplashScreenUI.TEMPLATE_PATH, LoadGame) : null;
+        m_load = SceneLoader.LoadAsync(m_gameScene, LoadSceneMode.SINGLE);
+        m_load.Completed += _ => CoreEvents.SendOnSplashScreenCompleted();
+        m_load.AllowActivation = false;
+        var splash = Templates.Has(SplashScreenUI.TEMPLATE_PATH) ? PopUpBase.ShowPopup<SplashScreenUI>(SplashScreenUI.TEMPLATE_PATH, LetGameIn) : null;
         if (splash == null)
         {
-            LoadGame();
+            LetGameIn();
             return;
         }
+        splash.Faded += LetGameIn;
         splash.InitSplash(SPLASH_SECONDS);
     }
 
-    private void LoadGame()
+    private void LetGameIn()
     {
-        if (m_launched)
-            return;
-        m_launched = true;
-        SceneLoader.LoadAsync(m_gameScene, LoadSceneMode.SINGLE).Completed += _ => CoreEvents.SendOnSplashScreenCompleted();
+        if (m_load != null)
+            m_load.AllowActivation = true;
     }
 }
