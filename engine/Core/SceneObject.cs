@@ -55,6 +55,18 @@ public sealed class SceneObject : EngineObject
     /// <summary>Grows whenever any object's tag is set, so lookups by tag can keep their answer until then.</summary>
     internal static int TagVersion { get; private set; }
 
+    // Told of a live object's layer change (the physics world, which ends the contacts the new layer forbids).
+    private static Action<SceneObject>? s_layerChanged;
+
+    static SceneObject() => Host.RegisterStaticReset(static () => s_layerChanged = null);
+
+    /// <summary>The one listener to layer changes of live objects, or null; set by the running physics world.</summary>
+    internal static Action<SceneObject>? LayerChanged
+    {
+        get => s_layerChanged;
+        set => s_layerChanged = value;
+    }
+
     /// <summary>
     /// Physics and drawing layer, 0..31. Queries see a change at once; contacts and overlaps the new
     /// layer's collision row no longer allows end at the next fixed step (with their exit hooks).
@@ -71,7 +83,7 @@ public sealed class SceneObject : EngineObject
             m_layer = value;
             // Contacts are re-checked against the new layer's row at the next fixed step.
             if (!m_constructing)
-                PhysicsWorld.Current?.OnLayerChanged(this);
+                s_layerChanged?.Invoke(this);
         }
     }
 

@@ -7,12 +7,15 @@ namespace Kerbflip.Engine;
 /// <summary>
 /// The transport on one shared <see cref="HttpClient"/>. Certificates are always checked (a test may add one
 /// certificate trusted by exact match), redirects are not followed, each send has a time limit and bodies are
-/// capped. Sends run on the thread pool; completions are queued for <see cref="Pump"/>. Thread-safe.
+/// capped. At most <see cref="MAX_CONNECTIONS_PER_SERVER"/> connections go to one server: a burst of sends waits for
+/// them instead of opening a TLS connection each. Sends run on the thread pool; completions are queued for
+/// <see cref="Pump"/>. Thread-safe.
 /// </summary>
 public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
 {
     public static readonly TimeSpan DEFAULT_SEND_LIMIT = TimeSpan.FromSeconds(30);
     public const int DEFAULT_MAX_BODY_BYTES = 16 * 1024 * 1024;
+    public const int MAX_CONNECTIONS_PER_SERVER = 4;
 
     private readonly HttpClient m_client;
     private readonly PendingCallbacks m_pending = new();
@@ -31,6 +34,7 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
+            MaxConnectionsPerServer = MAX_CONNECTIONS_PER_SERVER,
             UseCookies = false,
             UseProxy = useProxy,
             AutomaticDecompression = DecompressionMethods.None,

@@ -6,7 +6,8 @@ namespace QVServer.Server;
 /// <summary>
 /// The cache file's envelope: N as a 32-bit little-endian integer, then one gzip stream whose content is N bytes (the
 /// serialized graph followed by zero bytes up to N). Reading accepts 0 ≤ N ≤ <see cref="MAX_BUFFER_BYTES"/> and stops
-/// at the stream's end when it holds fewer bytes; anything else is refused. Stateless and thread-safe.
+/// at the stream's end when it holds fewer bytes; anything else is refused. Reading takes memory as the bytes really
+/// inflate, never up front from N. Stateless and thread-safe.
 /// </summary>
 public static class CacheFileEnvelope
 {
@@ -44,16 +45,17 @@ public static class CacheFileEnvelope
         {
             using var input = new MemoryStream(file, 4, file.Length - 4, writable: false);
             using var gzip = new GZipStream(input, CompressionMode.Decompress);
-            byte[] buffer = new byte[size];
-            int filled = 0;
-            while (filled < size)
+            // N comes from the file: the buffer grows with the bytes that really inflate, up to N.
+            using var buffer = new MemoryStream(Math.Min(size, Math.Max(file.Length * 4, 4096)));
+            byte[] chunk = new byte[Math.Min(size, 81920)];
+            while (buffer.Length < size)
             {
-                int read = gzip.Read(buffer, filled, size - filled);
+                int read = gzip.Read(chunk, 0, (int)Math.Min(chunk.Length, size - buffer.Length));
                 if (read == 0)
                     break;
-                filled += read;
+                buffer.Write(chunk, 0, read);
             }
-            return filled == size ? buffer : buffer[..filled];
+            return buffer.ToArray();
         }
         catch (InvalidDataException)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using QVCore.Utils;
 using QVServer.Requests;
 
 namespace QVServer.Server;
@@ -9,12 +10,17 @@ namespace QVServer.Server;
 /// bools, null, data tables and lists) keep their kind. Records are written as their fields by name; on reading, a
 /// record's class and every field's type come from the declaring class, never from the file: a stored value fills a
 /// field only when it matches the field's declared type. The bookkeeping of records (their response table, dependant
-/// request, filled and file flags) is never stored. Readers refuse deep nesting and counts past the input.
+/// request, filled and file flags) is never stored. Readers refuse deep nesting and counts past the input, and never
+/// size a container from a count in the input: containers grow as their elements really arrive.
 /// Stateless and thread-safe.
 /// </summary>
 public static class CacheGraphCodec
 {
-    public const int MAX_DEPTH = 64;
+    /// <summary>The JSON reader's limit: whatever an answer can carry, the cache file can hold.</summary>
+    public const int MAX_DEPTH = JsonSerializer.MAX_DEPTH;
+
+    // A container starts this small whatever count the input claims.
+    private const int MAX_START_CAPACITY = 16;
 
     private const byte TAG_NULL = 0;
     private const byte TAG_FALSE = 1;
@@ -154,7 +160,7 @@ public static class CacheGraphCodec
             case TAG_LIST:
             {
                 int count = ReadCount(reader);
-                var list = new List<object?>(count);
+                var list = new List<object?>(StartCapacity(count));
                 for (int i = 0; i < count; i++)
                     list.Add(ReadValue(reader, depth + 1));
                 return list;
@@ -162,7 +168,7 @@ public static class CacheGraphCodec
             case TAG_TABLE:
             {
                 int count = ReadCount(reader);
-                var table = new OrderedDictionary<string, object?>(count);
+                var table = new OrderedDictionary<string, object?>(StartCapacity(count));
                 for (int i = 0; i < count; i++)
                 {
                     string key = reader.ReadString();
@@ -342,6 +348,8 @@ public static class CacheGraphCodec
             throw new InvalidDataException("A count in the cache graph runs past its end");
         return count;
     }
+
+    private static int StartCapacity(int count) => Math.Min(count, MAX_START_CAPACITY);
 
     /// <summary>Instance fields of the class and its bases, base first; cached per class.</summary>
     private static FieldInfo[] FieldsOf(Type type)

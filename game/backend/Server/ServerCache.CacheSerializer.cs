@@ -1,4 +1,5 @@
 using System.Text;
+using Kerbflip.Engine;
 using QVServer.Requests;
 
 namespace QVServer.Server;
@@ -52,7 +53,10 @@ public partial class ServerCache
         public OrderedDictionary<string, OrderedDictionary<string, object?>> cacheRequests = new(StringComparer.Ordinal);
         public OrderedDictionary<string, Request> localCache = new(StringComparer.Ordinal);
 
-        /// <summary>The graph's bytes. Throws when a document's class has no registered name or a value cannot be written.</summary>
+        /// <summary>
+        /// The graph's bytes. Throws when a document's class has no registered name. An entry that nests too deeply to
+        /// be read back (or refers to itself) is left out alone, logged; the rest is written.
+        /// </summary>
         public byte[] Serialize()
         {
             using var stream = new MemoryStream();
@@ -60,29 +64,59 @@ public partial class ServerCache
             {
                 writer.Write(s_magic);
                 writer.Write(FORMAT);
-                writer.Write(cacheObjects.Count);
-                foreach (var pair in cacheObjects)
+                WriteSection(writer, cacheObjects, "document", (w, id, document) =>
                 {
-                    string typeName = ServerObjectFactory.GetObjectType(pair.Value.GetType())
-                        ?? throw new InvalidOperationException($"The document {pair.Key} has no registered type name");
-                    writer.Write(pair.Key);
-                    writer.Write(typeName);
-                    CacheGraphCodec.WriteRecord(writer, pair.Value, typeof(ServerObjectBase));
-                }
-                writer.Write(cacheRequests.Count);
-                foreach (var pair in cacheRequests)
+                    string typeName = ServerObjectFactory.GetObjectType(document.GetType())
+                        ?? throw new InvalidOperationException($"The document {id} has no registered type name");
+                    w.Write(id);
+                    w.Write(typeName);
+                    CacheGraphCodec.WriteRecord(w, document, typeof(ServerObjectBase));
+                });
+                WriteSection(writer, cacheRequests, "answer", (w, key, table) =>
                 {
-                    writer.Write(pair.Key);
-                    CacheGraphCodec.WriteValue(writer, pair.Value);
-                }
-                writer.Write(localCache.Count);
-                foreach (var pair in localCache)
+                    w.Write(key);
+                    CacheGraphCodec.WriteValue(w, table);
+                });
+                WriteSection(writer, localCache, "saved request", (w, key, request) =>
                 {
-                    writer.Write(pair.Key);
-                    WriteRequest(writer, pair.Value);
-                }
+                    w.Write(key);
+                    WriteRequest(w, request);
+                });
             }
             return stream.ToArray();
+        }
+
+        /// <summary>The count, then each entry; an entry that cannot be written is cut off the stream again and not counted.</summary>
+        private static void WriteSection<T>(BinaryWriter writer, OrderedDictionary<string, T> entries, string kind, Action<BinaryWriter, string, T> write)
+        {
+            Stream stream = writer.BaseStream;
+            writer.Flush();
+            long countAt = stream.Position;
+            writer.Write(0);
+            int written = 0;
+            foreach (var pair in entries)
+            {
+                writer.Flush();
+                long start = stream.Position;
+                try
+                {
+                    write(writer, pair.Key, pair.Value);
+                    written++;
+                }
+                catch (InvalidDataException e)
+                {
+                    writer.Flush();
+                    stream.SetLength(start);
+                    stream.Position = start;
+                    Log.Warning($"The {kind} {pair.Key} is left out of the cache file: {e.Message}");
+                }
+            }
+            writer.Flush();
+            long end = stream.Position;
+            stream.Position = countAt;
+            writer.Write(written);
+            writer.Flush();
+            stream.Position = end;
         }
 
         /// <summary>Reads a graph; throws <see cref="InvalidDataException"/> (or an end-of-stream error) for anything that is not one whole graph.</summary>
@@ -93,15 +127,22 @@ public partial class ServerCache
             if (!reader.ReadBytes(s_magic.Length).AsSpan().SequenceEqual(s_magic) || reader.ReadByte() != FORMAT)
                 throw new InvalidDataException("Not a cache graph");
             var graph = new CacheSerializer();
+            HashSet<string>? unknownTypes = null;
             int documents = ReadCount(reader);
             for (int i = 0; i < documents; i++)
             {
                 string id = reader.ReadString();
                 string typeName = reader.ReadString();
-                ServerObjectDocument document = ServerObjectFactory.CreateInstance(typeName)
-                    ?? throw new InvalidDataException($"The cache file holds a document of the unregistered type \"{typeName}\"");
                 if (CacheGraphCodec.ReadValue(reader) is not CacheGraphCodec.RecordNode node)
                     throw new InvalidDataException("A document of the cache graph is not a record");
+                ServerObjectDocument? document = ServerObjectFactory.CreateInstance(typeName);
+                if (document == null)
+                {
+                    // A type this version no longer registers costs only its own documents.
+                    if ((unknownTypes ??= new HashSet<string>(StringComparer.Ordinal)).Add(typeName))
+                        Log.Warning($"The cache file holds documents of the unregistered type \"{typeName}\": they are skipped");
+                    continue;
+                }
                 CacheGraphCodec.FillRecord(document, node, typeof(ServerObjectBase));
                 graph.cacheObjects[id] = document;
             }

@@ -77,7 +77,7 @@ public sealed class LoopbackBackEnd : IAsyncDisposable, IDisposable
         using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
         string body = await reader.ReadToEndAsync();
         m_received.Enqueue(new ReceivedRequest(context.Request.Method, context.Request.Path.Value + context.Request.QueryString.Value,
-            context.Request.Headers.ContentType.ToString(), body));
+            context.Request.Headers.ContentType.ToString(), body, context.Connection.Id));
         ScriptedAnswer answer = m_script.TryDequeue(out var next) ? next : Fallback;
         if (answer.Delay > TimeSpan.Zero)
             await Task.Delay(answer.Delay, context.RequestAborted).ContinueWith(_ => { });

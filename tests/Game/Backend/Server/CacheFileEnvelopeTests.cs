@@ -17,11 +17,17 @@ public sealed class CacheFileEnvelopeTests
     }
 
     [Fact]
-    public void AStreamShorterThanN_StopsAtItsEnd()
+    public void AStreamShorterThanN_StopsAtItsEnd_HavingTakenMemoryOnlyForWhatInflated()
     {
         byte[] file = CacheFileEnvelope.Wrap(new byte[] { 9, 8, 7 });
-        BinaryPrimitives.WriteInt32LittleEndian(file, 1000);
-        Assert.Equal(new byte[] { 9, 8, 7 }, CacheFileEnvelope.Unwrap(file));
+        BinaryPrimitives.WriteInt32LittleEndian(file, CacheFileEnvelope.MAX_BUFFER_BYTES);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byte[]? content = CacheFileEnvelope.Unwrap(file);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new byte[] { 9, 8, 7 }, content);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes for 3");
     }
 
     public static TheoryData<string, byte[]?> Unreadable()

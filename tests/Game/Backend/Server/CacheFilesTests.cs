@@ -199,7 +199,6 @@ public sealed class CacheFilesTests : BackendTest
         { "N negative", good => WithN(good, -5) },
         { "N huge", good => WithN(good, int.MaxValue) },
         { "empty", _ => Array.Empty<byte>() },
-        { "unregistered type", good => CacheFileEnvelope.Wrap(Rename(CacheFileEnvelope.Unwrap(good)!, TestDocument.TYPE, "nope_document")) },
         { "graph of junk", _ => CacheFileEnvelope.Wrap(Encoding.ASCII.GetBytes("KFCG\u0001\u00ff\u00ff\u00ff\u007f")) },
     };
 
@@ -327,6 +326,182 @@ public sealed class CacheFilesTests : BackendTest
         Assert.False(File.Exists(PathOf(GZ1)));
     }
 
+    [Fact]
+    public void AfterARestart_AnswersFromTheFileKeepTheirDocuments_ThroughAClearAndAfterTheCacheDropsThem()
+    {
+        var client = StartClient();
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", Encoding.UTF8.GetBytes(ScriptedAnswer.Success(new OrderedDictionary<string, object?>
+        {
+            ["hits"] = new OrderedDictionary<string, object?> { ["p1"] = BackendFixtures.Table(BackendFixtures.Doc("p1", "hit")) },
+            ["order"] = new List<object?> { "p1" },
+        }).Body));
+        var request = Get("users", "p1");
+        request.cacheToDisk = true;
+        string key = client.QueueRequest(request, null, null, null, null, 0, -1f);
+        Tick();
+        AwaitIo(() => client.GetServerCache().RequestCache.ContainsKey(key));
+        Assert.True(client.GetServerCache().WriteOutSerializeCache(false));
+
+        var second = StartClient();
+        second.ClearCache();
+
+        var cache = second.GetServerCache();
+        Assert.Equal("hit", NameIn(second, "p1"));
+        var answer = cache.RequestCache[key];
+        cache.RemoveObject("p1");
+        Assert.Equal("hit", (answer.GetHit("p1") as TestDocument)?.name);
+    }
+
+    [Fact]
+    public void ASavedRequestInFlightAtAPause_IsWritten_AndSentAgainAfterAKill()
+    {
+        var held = new HeldTransport();
+        var client = StartClient(held);
+        var request = Post("games-settings", ("v", 1));
+        request.retryRequestFromDisk = true;
+        string key = client.QueueRequest(request, null, null, null, null, 0, -1f);
+        Tick();
+        Assert.Equal((1, QueueStatus.IN_PROGRESS), (held.Held, client.GetRequestQueue()[key].status));
+
+        client.DoOnApplicationPause(true);
+        // Killed here: the answer never comes. The next start has a transport that answers.
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", Encoding.UTF8.GetBytes(ScriptedAnswer.Success().Body));
+        var second = StartClient(Fake);
+        Tick();
+
+        var sent = Assert.Single(Fake.Sent);
+        Assert.Contains("/games-settings", sent.Url);
+        Assert.Contains("""\"v\":1""", Encoding.UTF8.GetString(sent.Body!));
+    }
+
+    // ---- hostile files ----
+
+    public static TheoryData<string, byte[]> HostileCounts()
+    {
+        const int COUNT = 4 << 20;
+        byte[] Count(int count) => BitConverter.GetBytes(count);
+        byte[] Text(string text) => new[] { (byte)text.Length }.Concat(Encoding.ASCII.GetBytes(text)).ToArray();
+        byte[] Head(int documents, int answers) => Encoding.ASCII.GetBytes("KFCG").Append((byte)1).Concat(Count(documents)).Concat(Count(answers)).ToArray();
+        const byte JUNK = 0xEE;
+        var nested = new List<byte>(Head(0, 1).Concat(Text("k")));
+        for (int i = 0; i < 8; i++)
+            nested.AddRange(new byte[] { 8 }.Concat(Count(COUNT - i * 5)));
+        nested.Add(JUNK);
+        return new()
+        {
+            { "table", Head(0, 1).Concat(Text("k")).Append((byte)9).Concat(Count(COUNT)).Concat(new byte[] { 0, JUNK }).ToArray() },
+            { "list", Head(0, 1).Concat(Text("k")).Append((byte)8).Concat(Count(COUNT)).Append(JUNK).ToArray() },
+            { "record", Head(1, 0)[..^4].Concat(Text("d")).Concat(Text(TestDocument.TYPE)).Append((byte)10).Concat(Count(COUNT)).Concat(new byte[] { 0, JUNK }).ToArray() },
+            { "nested lists", nested.ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCounts))]
+    public void AHugeCountInAPaddedFile_CostsMemoryOnlyForTheBytesReallyRead(string label, byte[] graph)
+    {
+        const int N = 8 << 20;
+        File.WriteAllBytes(PathOf(GZ1), CacheFileEnvelope.Wrap(graph, N));
+        byte[] content = CacheFileEnvelope.Unwrap(File.ReadAllBytes(PathOf(GZ1)))!;
+        Assert.Equal(N, content.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.ThrowsAny<Exception>(() => ServerCache.CacheSerializer.Deserialize(content));
+        long read = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(read < 1 << 20, $"{label}: the read of a few bytes allocated {read} bytes");
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var client = StartClient();
+        long start = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(NameIn(client, "baked") == "from baked", label);
+        Assert.True(start < 4L * N + (8 << 20), $"{label}: the start allocated {start} bytes for a {N}-byte buffer");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DocumentsOfAnUnregisteredType_AreSkippedAlone_AndTheBankSurvivesAVersionChange(bool newVersion)
+    {
+        var graph = new ServerCache.CacheSerializer();
+        graph.cacheObjects["bank-1"] = new Bank { objectID = "bank-1", objectType = "bank", updatedOn = 5 };
+        graph.cacheObjects["gone-1"] = Doc("gone-1", "of a removed type");
+        graph.cacheObjects["good"] = new FileKindsDocument { objectID = "good", objectType = FileKindsDocument.TYPE, text = "kept" };
+        graph.cacheObjects["gone-2"] = Doc("gone-2", "of a removed type");
+        File.WriteAllBytes(PathOf(GZ1), CacheFileEnvelope.Wrap(Rename(graph.Serialize(), TestDocument.TYPE, "nope_document")));
+        if (newVersion)
+            StoreOldVersion("0.9");
+
+        var client = StartClient();
+
+        var cached = client.GetServerCache().CachedObjects;
+        Assert.Equal(5, ((Bank)cached["bank-1"].objectData).updatedOn);
+        Assert.False(cached.ContainsKey("gone-1") || cached.ContainsKey("gone-2"));
+        // A version change keeps only the player's own types; the same version keeps the rest of the file.
+        Assert.Equal(newVersion ? null : "kept", (client.GetServerCache().GetObject("good")?.objectData as FileKindsDocument)?.text);
+        Assert.Equal(newVersion ? "from baked" : null, NameIn(client, "baked"));
+        Assert.Single(Logs.Lines, l => l.Message.Contains("\"nope_document\""));
+    }
+
+    private static OrderedDictionary<string, object?> Nested(int depth)
+    {
+        var table = new OrderedDictionary<string, object?> { ["leaf"] = 1 };
+        for (int i = 1; i < depth; i++)
+            table = new OrderedDictionary<string, object?> { ["a"] = table };
+        return table;
+    }
+
+    private static int DepthOf(object? value) => value is OrderedDictionary<string, object?> table && table.TryGetValue("a", out object? inner) ? 1 + DepthOf(inner) : 1;
+
+    [Fact]
+    public void ADeepDocumentFromAnAnswer_IsCached_WithTheRestOfTheAnswer()
+    {
+        const int DEPTH = 240;
+        var deep = BackendFixtures.Table($"{{'object_type':'{FileKindsDocument.TYPE}','object_id':'deep'}}");
+        deep["raw"] = Nested(DEPTH);
+        var client = StartClient();
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", Encoding.UTF8.GetBytes(ScriptedAnswer.Success(new OrderedDictionary<string, object?>
+        {
+            ["hits"] = new OrderedDictionary<string, object?> { ["deep"] = deep, ["flat"] = BackendFixtures.Table(BackendFixtures.Doc("flat", "flat")) },
+            ["order"] = new List<object?> { "deep", "flat" },
+        }).Body));
+        var request = Get("users", "both");
+        request.cacheToDisk = true;
+        string key = client.QueueRequest(request, null, null, null, null, 0, -1f);
+        Tick();
+        AwaitIo(() => client.GetServerCache().RequestCache.ContainsKey(key));
+
+        Assert.True(client.GetServerCache().WriteOutSerializeCache(false));
+        var second = StartClient();
+
+        Assert.Equal("flat", NameIn(second, "flat"));
+        var back = Assert.IsType<FileKindsDocument>(second.GetServerCache().GetObject("deep")!.objectData);
+        Assert.Equal(DEPTH, DepthOf(back.raw));
+        Assert.Equal(new[] { "deep", "flat" }, second.GetServerCache().RequestCache[key].GetOrder());
+    }
+
+    [Fact]
+    public void ADocumentTooDeepForTheFile_IsLeftOutAlone_AndLogged()
+    {
+        var client = StartClient();
+        var cache = client.GetServerCache();
+        var deep = new FileKindsDocument { objectID = "deep", objectType = FileKindsDocument.TYPE, raw = Nested(CacheGraphCodec.MAX_DEPTH + 5) };
+        var flat = Doc("flat", "flat");
+        foreach (ServerObjectDocument document in new ServerObjectDocument[] { flat, deep, Doc("after", "after") })
+        {
+            document.SetWriteToDisk(true);
+            cache.CachedObjects[document.objectID!] = new ServerCache.CacheItem(document, 0);
+        }
+
+        Assert.True(cache.WriteOutSerializeCache(false));
+        Assert.True(cache.WriteOutSerializeCache(false));
+
+        var file = ReadFile(GZ1);
+        Assert.True(file.cacheObjects.ContainsKey("flat") && file.cacheObjects.ContainsKey("after"));
+        Assert.False(file.cacheObjects.ContainsKey("deep"));
+        Assert.True(Logs.Contains(LogLevel.WARNING, "deep is left out of the cache file"));
+    }
+
     // ---- version change ----
 
     private void StoreOldVersion(string version) => Host.Store.SetString(AuthDetails.KEY_GAME_EDITION_VERSION, version);
@@ -335,10 +510,16 @@ public sealed class CacheFilesTests : BackendTest
     public void AnUpdate_KeepsBankAndInventory_FromTheNextReadableFile_AndTakesTheRestFromTheBakedCache()
     {
         StoreOldVersion("0.9");
+        // The new baked cache ships its own copies under the player's ids: the player's must win.
+        var baked = new ServerCache.CacheSerializer();
+        baked.cacheObjects["bank-1"] = new Bank { objectID = "bank-1", objectType = "bank", updatedOn = 1 };
+        baked.cacheObjects["inv-1"] = new Inventory { objectID = "inv-1", objectType = "base_inventory", updatedOn = 1 };
+        baked.cacheObjects["baked"] = Doc("baked", "from baked");
+        Host.Assets.RegisterBytes(BAKED, CacheFileEnvelope.Wrap(baked.Serialize()));
         File.WriteAllBytes(PathOf(GZ1), Encoding.ASCII.GetBytes("unreadable"));
         var graph = new ServerCache.CacheSerializer();
         graph.cacheObjects["bank-1"] = new Bank { objectID = "bank-1", objectType = "bank", updatedOn = 5 };
-        graph.cacheObjects["inv-1"] = new Inventory { objectID = "inv-1", objectType = "base_inventory" };
+        graph.cacheObjects["inv-1"] = new Inventory { objectID = "inv-1", objectType = "base_inventory", updatedOn = 6 };
         graph.cacheObjects["baked"] = Doc("baked", "old copy");
         graph.cacheObjects["d"] = Doc("d", "dropped");
         File.WriteAllBytes(PathOf(GZ2), CacheFileEnvelope.Wrap(graph.Serialize()));
@@ -347,7 +528,7 @@ public sealed class CacheFilesTests : BackendTest
 
         var cached = client.GetServerCache().CachedObjects;
         Assert.Equal(5, ((Bank)cached["bank-1"].objectData).updatedOn);
-        Assert.True(cached.ContainsKey("inv-1"));
+        Assert.Equal(6, ((Inventory)cached["inv-1"].objectData).updatedOn);
         Assert.Equal("from baked", NameIn(client, "baked"));
         Assert.Null(NameIn(client, "d"));
         Assert.True(client.IsNewVersion);

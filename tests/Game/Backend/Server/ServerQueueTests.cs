@@ -267,6 +267,41 @@ public sealed class ServerQueueTests : BackendTest
         Assert.Equal(1 + resends, Fake.Sent.Count);
     }
 
+    [Theory]
+    [InlineData(426, 202)]
+    [InlineData(423, 202)]
+    [InlineData(426, 421)]
+    [InlineData(423, 421)]
+    public void AfterAnUpgradeOrLockStop_ABusyTimerOrARedirectOnAnotherRequest_DoesNotStartTheQueueAgain(int stop, int other)
+    {
+        var held = new HeldTransport();
+        StartClient(held);
+        var calls = new Calls();
+        Queue(Get("users", "stop"), calls, label: "stop ");
+        Queue(Get("users", "other"), calls, label: "other ");
+        Tick();
+        Assert.Equal(2, held.Held);
+
+        // A busy answer before the stop leaves its 30 s timer running; a redirect after it unpauses on its own.
+        if (other == ServerClient.PROCESSING)
+            AnswerHeld(held, "/users/other", other);
+        AnswerHeld(held, "/users/stop", stop);
+        if (other == ServerClient.LIVE_REDIRECT_ERROR)
+            AnswerHeld(held, "/users/other", other);
+        Queue(Get("users", "later"), calls, label: "later ");
+        Host.StepSeconds(40f);
+
+        Assert.True(Client.IsQueuePaused);
+        Assert.Equal(2, held.Urls.Count);
+        Assert.Equal(new[] { $"stop error {stop}", $"other error {stop}", $"later error {stop}" }, calls.Events);
+    }
+
+    private void AnswerHeld(HeldTransport held, string urlPart, int status)
+    {
+        held.Answer(urlPart, new HttpTransportResponse(status, "", Array.Empty<byte>()));
+        Host.StepFrames(3, 0f);
+    }
+
     /// <summary>Holds every send until the test completes it.</summary>
     private sealed class SilentTransport : IHttpTransport
     {

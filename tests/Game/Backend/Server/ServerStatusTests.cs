@@ -202,7 +202,7 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
     }
 
     [Fact]
-    public void ThreeRedirects_FallFromLiveToUatToStaging_OnTheTestAddress_AndNothingIsStored()
+    public void ThreeRedirects_FallFromLiveToUatToStaging_OnTheTestAddress_AndTheNextStartStaysThere()
     {
         m_backEnd.Enqueue(ScriptedAnswer.Raw(421, ""), ScriptedAnswer.Raw(421, ""), ScriptedAnswer.Raw(421, ""), ScriptedAnswer.Success());
 
@@ -217,7 +217,22 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
         Assert.Equal(ServerClient.ServerEnviromentID.STAGING, Client.CurrentEnviroment);
         Assert.Equal(new[] { "/live/users/p1", "/uat/users/p1", "/uat/users/p1", "/uat/users/p1" },
             m_backEnd.Received.Select(r => r.Target[..r.Target.IndexOf('?')]));
-        Assert.Equal(3, Host.Store.GetInt(ServerClient.CURRENT_ENVIRONMENT_KEY));
+        Assert.Equal((int)ServerClient.ServerEnviromentID.STAGING, Host.Store.GetInt(ServerClient.CURRENT_ENVIRONMENT_KEY));
+
+        var (after, _) = Send(Get("users", "p2"));
+        Assert.Equal(new[] { "finished" }, after.Events);
+        Assert.Equal(ServerClient.ServerEnviromentID.STAGING, Client.CurrentEnviroment);
+        Assert.StartsWith("/uat/users/p2?", m_backEnd.Received[^1].Target);
+    }
+
+    [Fact]
+    public void OneRedirect_IsStoredAtOnce()
+    {
+        m_backEnd.Enqueue(ScriptedAnswer.Raw(421, ""));
+
+        Send();
+
+        Assert.Equal((int)ServerClient.ServerEnviromentID.UAT, Host.Store.GetInt(ServerClient.CURRENT_ENVIRONMENT_KEY));
     }
 
     [Theory]
@@ -259,14 +274,24 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
         Assert.Equal(popups, EngineObject.FindObjectsOfType<QVServer.UI.PopupForceUpgrade>().Count);
     }
 
-    [Fact]
-    public void ALateAnswerAfterTheTimeOut_IsDropped()
+    public static TheoryData<string, ScriptedAnswer> LateAnswers() => new()
+    {
+        { "success", ScriptedAnswer.Success() },
+        { "unreadable body", ScriptedAnswer.Raw(500, "<html>oops</html>") },
+        { "message envelope", ScriptedAnswer.Raw(409, "{\"message\":\"Taken\",\"status\":409}") },
+        { "busy", ScriptedAnswer.Raw(202, "") },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateAnswers))]
+    public void ALateAnswerAfterTheTimeOut_IsDropped_TheErrorCallbacksHearOnce(string label, ScriptedAnswer late)
     {
         // The delay only has to outlast the few frames below in wall time; it is generous for loaded machines.
-        m_backEnd.Enqueue(new ScriptedAnswer(200, ScriptedAnswer.Success().Body, Delay: TimeSpan.FromSeconds(2)));
+        m_backEnd.Enqueue(late with { Delay = TimeSpan.FromSeconds(2) });
         StartClient(m_transport);
         var calls = new Calls();
         string key = Queue(Get("users", "p1"), calls, responseTimeout: 0.2f);
+        QueueItem item = Client.GetRequestQueue()[key];
 
         Tick();
         Host.StepSeconds(0.25f);
@@ -274,8 +299,11 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
 
         AwaitIo(() => m_transport.Completed == 1);
         Host.StepFrames(5, 0f);
-        Assert.Equal(new[] { "error -100" }, calls.Events);
-        Assert.Equal(QueueStatus.TIMEOUT, Client.GetRequestQueue()[key].status);
+        Host.StepSeconds(40f);
+        AwaitAnswers();
+        Assert.True(calls.Events.SequenceEqual(new[] { "error -100" }), $"{label}: {string.Join(", ", calls.Events)}");
+        Assert.Equal(QueueStatus.TIMEOUT, item.status);
+        Assert.Single(m_backEnd.Received);
     }
 
     [Fact]
@@ -311,6 +339,101 @@ public sealed class ServerStatusTests : BackendTest, IDisposable
         Assert.Equal(2, m_backEnd.Received.Count);
         Assert.Equal(offset, Client.GetUTCOffset());
         Assert.Contains($"utc_offset={offset}&", m_backEnd.Received[1].Target);
+    }
+
+    [Theory]
+    [InlineData(long.MinValue)]
+    [InlineData(long.MaxValue)]
+    [InlineData(0L)]
+    [InlineData(-1L)]
+    public void AnImplausibleServerTime_LeavesTheOffset_AndIsLogged(long time)
+    {
+        long now = QVCore.Utils.TimeUtils.GetEpochTimeMills();
+        m_backEnd.Enqueue(ScriptedAnswer.Success(time: now + 5000), ScriptedAnswer.Success(time: time));
+        Send();
+        long offset = Client.GetUTCOffset();
+
+        var calls = new Calls();
+        Queue(Get("users", "p2"), calls);
+        Tick();
+        AwaitAnswers();
+        Queue(Get("users", "p3"), new Calls());
+        Tick();
+        AwaitAnswers();
+
+        Assert.Equal(new[] { "finished" }, calls.Events);
+        Assert.Equal(offset, Client.GetUTCOffset());
+        Assert.Contains($"utc_offset={offset}&", m_backEnd.Received[^1].Target);
+        Assert.True(Logs.Contains(LogLevel.WARNING, "no plausible epoch time"));
+    }
+
+    public static TheoryData<string, string> BigStatuses() => new()
+    {
+        { "inner code", ScriptedAnswer.Outer("{\"status\":{\"code\":4294967496,\"message\":\"big\"},\"resources\":{}}") },
+        { "inner code below", ScriptedAnswer.Outer("{\"status\":{\"code\":-9223372036854775808,\"message\":\"big\"},\"resources\":{}}") },
+        { "outer status", "{\"message\":\"Taken\",\"status\":4294967705}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BigStatuses))]
+    public void AStatusCodeBeyond32Bits_FailsTheItem_WithOneErrorLine(string label, string body)
+    {
+        m_backEnd.Enqueue(ScriptedAnswer.Raw(200, body));
+
+        var (calls, _) = Send();
+
+        Assert.True(calls.Events.SequenceEqual(new[] { "error -1" }), $"{label}: {string.Join(", ", calls.Events)}");
+        var errors = Logs.Lines.Where(l => l.Level == LogLevel.ERROR).ToList();
+        Assert.True(errors.Count == 1, $"{label}: {string.Join(" | ", errors.Select(l => l.Message))}");
+        Assert.DoesNotContain("Exception", errors[0].Message);
+    }
+
+    [Fact]
+    public void ABurstOfRequests_SharesAFewConnections()
+    {
+        const int BURST = 100;
+        // Answers that take a little while keep every connection busy, so an uncapped client would open one per request.
+        m_backEnd.Fallback = ScriptedAnswer.Success() with { Delay = TimeSpan.FromMilliseconds(20) };
+        StartClient(m_transport);
+        var calls = new Calls();
+        for (int i = 0; i < BURST; i++)
+            Queue(Get("users", "p" + i), calls);
+
+        Tick();
+        AwaitAnswers();
+
+        Assert.Equal(BURST, calls.Events.Count(e => e == "finished"));
+        int connections = m_backEnd.Received.Select(r => r.Connection).Distinct().Count();
+        Assert.InRange(connections, 1, DesktopHttpTransport.MAX_CONNECTIONS_PER_SERVER);
+    }
+
+    [Fact]
+    public void ALaterAnswerWithoutFreezeRequests_LiftsTheFreeze()
+    {
+        var frozen = OnePlayer();
+        frozen["extra_data"] = new OrderedDictionary<string, object?> { ["freeze_requests"] = true };
+        var plain = OnePlayer("p2");
+        plain["extra_data"] = new OrderedDictionary<string, object?> { ["other"] = 1 };
+        m_backEnd.Enqueue(ScriptedAnswer.Success(frozen), ScriptedAnswer.Success(plain));
+        var first = Get("users", "p1");
+        first.ignoreFrozenRequestsFlag = true;
+        Send(first);
+        Assert.True(Client.GetRequestsFrozen());
+
+        var second = Get("users", "p2");
+        second.ignoreFrozenRequestsFlag = true;
+        var calls = new Calls();
+        Queue(second, calls);
+        Tick();
+        AwaitAnswers();
+
+        Assert.Equal(new[] { "finished" }, calls.Events);
+        Assert.False(Client.GetRequestsFrozen());
+        var later = new Calls();
+        Queue(Get("users", "p3"), later);
+        Tick();
+        AwaitAnswers();
+        Assert.Equal(new[] { "finished" }, later.Events);
     }
 
     [Theory]
