@@ -78,6 +78,7 @@ public static class Program
         {
             var bot = QVTools.Bot.ReferenceBot.Create(options.Seed ?? 0, Console.Out.WriteLine);
             bot.StopAt = program.BotStop;
+            bot.PressKey = DesktopInput.TapKey;
             // The moment's own frame is the one saved.
             bot.Stop = () =>
             {

@@ -19,6 +19,9 @@ public static class CheckMoment
     /// <summary>What happens at the moment (once).</summary>
     public static void OnReached(Action action) => s_reached = action;
 
+    /// <summary>Frames a still is held before it counts as reached: the camera and the trails settle on it first.</summary>
+    public const int SETTLE_FRAMES = 5;
+
     /// <summary>The check scene is at its moment.</summary>
     public static void Reach()
     {

@@ -33,6 +33,7 @@ public static class RaceCheckScene
     {
         private bool m_started;
         private bool m_frozen;
+        private int m_frozenFrames;
         private float m_raceTime;
         private bool m_comboRaised;
         private float m_comboRaisedAt;
@@ -53,7 +54,11 @@ public static class RaceCheckScene
         protected override void Update()
         {
             if (m_frozen)
+            {
+                if (++m_frozenFrames == CheckMoment.SETTLE_FRAMES)
+                    CheckMoment.Reach();
                 return;
+            }
             if (!m_started)
             {
                 if (!RaceSession.StageReady())
@@ -110,7 +115,6 @@ public static class RaceCheckScene
             var c = CharacterManager.Instance!;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"{LOG_PREFIX}still at {m_raceTime:0.00} s, combo \"{combo}\", player z {c.player!.Transform.Position.Z:0.0}, opponent z {c.aiCharacter!.Transform.Position.Z:0.0}"));
-            CheckMoment.Reach();
         }
 
         // Share of "Appear" after which the text has scaled in (a new text, a pad's, replaces it: catch it early).

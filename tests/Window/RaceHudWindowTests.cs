@@ -13,6 +13,8 @@ public class RaceHudWindowTests
 
     private static bool PlayerOrange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 100 and < 175 && p.B < 70;
 
+    private static bool Jeans((byte R, byte G, byte B, byte A) p) => p.B > 90 && p.R < 80 && p.G < 110;
+
     private static bool OpponentBlue((byte R, byte G, byte B, byte A) p) => p.B > 210 && p.R < 110 && p.G is > 120 and < 190;
 
     private static bool ComboYellow((byte R, byte G, byte B, byte A) p) => p.R > 225 && p.G > 205 && p.B < 150;
@@ -41,7 +43,8 @@ public class RaceHudWindowTests
         Assert.True(image.Count(0, 905, 90, 35, BoostYellow) > 60, "no boost label");
         // The trick text in the upper middle, below the bar.
         Assert.True(image.Count(30, 340, 480, 160, ComboYellow) > 400, "no trick text");
-        // The player's orange below the HUD (the opponent's look varies; the scene checked it is in view).
-        Assert.True(image.Count(60, 330, 420, 630, PlayerOrange) > 150, "no player skater");
+        // The player's orange and blue below the HUD (the opponent's look varies; the scene checked it is in view).
+        // Coins flying to the counter may cross the shirt: its jeans count too.
+        Assert.True(image.Count(60, 330, 420, 630, p => PlayerOrange(p) || Jeans(p)) > 150, "no player skater");
     }
 }
