@@ -54,12 +54,17 @@ public static class Program
     private static void Compose(Host host, DesktopFrameSystem? frame, ProgramOptions program)
     {
         var options = program.Desktop;
-        DesktopRendering.Install(host, frame);
+        DesktopRendering.Install(host, frame, options);
+        if (program.Meter)
+        {
+            var meter = new SceneObject("Frame Meter").AddComponent<FrameTimeMeter>();
+            EngineObject.KeepAcrossLoads(meter.SceneObject);
+        }
         // Diagnostic text only in the check scenes; the game itself draws none.
         if (options.Scene != null)
             frame?.AddPass(new FrameCounterPass());
-        if (frame != null)
-            DesktopAudio.Install(host);
+        if (frame != null || options.AudioOut != null)
+            DesktopAudio.Install(host, device: frame != null, options.AudioOut);
         DesktopInput.Install(host, options);
         frame?.AddPass(new UiDrawPass());
         GameComposition.Register(host);

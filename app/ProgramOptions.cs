@@ -21,6 +21,9 @@ public sealed class ProgramOptions
     /// <summary>"--bot-stop MOMENT": with the bot, quit at that moment (for a screenshot); null runs on.</summary>
     public string? BotStop { get; set; }
 
+    /// <summary>"--meter": log the frame times, the frames of each second and the renderer's counts at quit.</summary>
+    public bool Meter { get; set; }
+
     public static IReadOnlyList<CommandOption<ProgramOptions>> Table { get; } =
     [
         new("--help", null, "show these options and the scene names, then exit", (o, _) => o.Help = true),
@@ -30,6 +33,8 @@ public sealed class ProgramOptions
             (o, v) => o.BotStop = Array.IndexOf(QVTools.Bot.ReferenceBot.StopMoments, v) >= 0
                 ? v
                 : throw new ArgumentException($"--bot-stop takes one of {string.Join(", ", QVTools.Bot.ReferenceBot.StopMoments)}, not '{v}'.")),
+        new("--meter", null, "log at quit: ms per frame, frames in each second (median, lowest), the last frame's draw calls and culled meshes",
+            (o, _) => o.Meter = true),
         .. DesktopOptions.Table.Select(option => option.Lift<ProgramOptions>(o => o.Desktop)),
     ];
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
@@ -16,7 +17,8 @@ public static class Program
     /// dotnet run -c Release --project bench -- --filter '*FrameBenchmark*'. Each benchmark class runs
     /// in a process of its own, so one class's warm-up (tiered compilation, caches, the heap) does not
     /// change another's figure; inside that process a class's cases run in-process side by side, so a
-    /// baseline and its subject share one runtime and their ratio compares like with like.
+    /// baseline and its subject share one runtime and their ratio compares like with like. A class marked
+    /// <see cref="FreshProcessesAttribute"/> runs cold instead, once in each of its fresh processes.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -25,7 +27,10 @@ public static class Program
         {
             var type = typeof(Program).Assembly.GetType(args[at + 1], throwOnError: true)!;
             var rest = args.Where((_, i) => i != at && i != at + 1).ToArray();
-            var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).AsDefault());
+            var job = type.GetCustomAttribute<FreshProcessesAttribute>() != null
+                ? Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(1).WithWarmupCount(0).WithIterationCount(1)
+                : Job.ShortRun;
+            var config = DefaultConfig.Instance.AddJob(job.WithToolchain(InProcessEmitToolchain.Instance).AsDefault());
             BenchmarkSwitcher.FromTypes(new[] { type }).Run(rest, config);
             return 0;
         }
@@ -39,17 +44,39 @@ public static class Program
         {
             if (!MayMatch(type, forwarded))
                 continue;
-            var start = new ProcessStartInfo(self) { UseShellExecute = false };
-            if (viaHost)
-                start.ArgumentList.Add(assembly);
-            start.ArgumentList.Add(ONE_CLASS);
-            start.ArgumentList.Add(type.FullName!);
-            foreach (var a in forwarded)
-                start.ArgumentList.Add(a);
-            using var child = Process.Start(start)!;
-            child.WaitForExit();
-            if (child.ExitCode != 0)
-                failures++;
+            int launches = type.GetCustomAttribute<FreshProcessesAttribute>()?.Launches ?? 1;
+            var notes = new List<string>();
+            for (int launch = 0; launch < launches; launch++)
+            {
+                var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = launches > 1 };
+                if (viaHost)
+                    start.ArgumentList.Add(assembly);
+                start.ArgumentList.Add(ONE_CLASS);
+                start.ArgumentList.Add(type.FullName!);
+                foreach (var a in forwarded)
+                    start.ArgumentList.Add(a);
+                using var child = Process.Start(start)!;
+                if (launches > 1)
+                {
+                    // Passed through as it comes; the class's own notes are gathered for the end.
+                    string? line;
+                    while ((line = child.StandardOutput.ReadLine()) != null)
+                    {
+                        Console.WriteLine(line);
+                        if (line.StartsWith(FreshProcessesAttribute.NOTE, StringComparison.Ordinal))
+                            notes.Add($"launch {launch + 1}: {line[FreshProcessesAttribute.NOTE.Length..]}");
+                    }
+                }
+                child.WaitForExit();
+                if (child.ExitCode != 0)
+                    failures++;
+            }
+            if (notes.Count > 0)
+            {
+                Console.WriteLine($"// {type.Name}, {launches} fresh processes:");
+                foreach (var note in notes)
+                    Console.WriteLine("//   " + note);
+            }
         }
         return failures == 0 ? 0 : 1;
     }

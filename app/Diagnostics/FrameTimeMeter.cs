@@ -4,34 +4,66 @@ using Kerbflip.Engine;
 namespace Kerbflip.App;
 
 /// <summary>
-/// Lifts the frame cap and measures real frame time after a warm-up; logs one line at quit:
-/// "LABEL: N frames, A ms per frame (min B, max C), scene pass D ms, T triangles".
+/// Measures real frame time after a warm-up, by the real clock (so also under --fixed-step), and the frames shown in
+/// each whole second; logs one line at quit:
+/// "LABEL: N frames, A ms per frame (min B, max C), fps per second median M (lowest L of S s), scene pass D ms,
+/// T triangles, R mesh draws, K draw calls, U culled" (the last four of the last frame drawn).
+/// With <see cref="Uncapped"/> it lifts the frame cap at once.
 /// </summary>
 public sealed class FrameTimeMeter : Behaviour
 {
     private const int WARM_UP_FRAMES = 30;
 
+    private readonly List<int> m_perSecond = new();
     private int m_frames;
     private int m_seen;
     private double m_total;
     private double m_pass;
     private double m_min = double.MaxValue;
     private double m_max;
+    private double m_last;
+    private double m_secondStart;
+    private int m_secondFrames;
 
     public string Label { get; set; } = "Frames";
 
-    protected override void Awake() => Time.TargetFrameRate = 0;
+    /// <summary>Set before the first frame: lifts the frame cap (no timer, no vsync).</summary>
+    public bool Uncapped { get; set; }
+
+    protected override void Start()
+    {
+        if (Uncapped)
+            Time.TargetFrameRate = 0;
+    }
 
     protected override void Update()
     {
+        double now = Time.RealtimeSinceStartupAsDouble;
+        double ms = (now - m_last) * 1000.0;
+        m_last = now;
         if (++m_seen <= WARM_UP_FRAMES)
+        {
+            m_secondStart = now;
             return;
-        double ms = Time.UnscaledDeltaTime * 1000.0;
+        }
         m_frames++;
         m_total += ms;
         m_pass += RenderStats.PassMilliseconds;
         m_min = Math.Min(m_min, ms);
         m_max = Math.Max(m_max, ms);
+        m_secondFrames++;
+        if (now - m_secondStart >= 1.0)
+        {
+            m_perSecond.Add(m_secondFrames);
+            m_secondFrames = 0;
+            m_secondStart += 1.0;
+            // A frame longer than a second leaves whole seconds without a frame.
+            while (now - m_secondStart >= 1.0)
+            {
+                m_perSecond.Add(0);
+                m_secondStart += 1.0;
+            }
+        }
     }
 
     protected override void OnApplicationQuit()
@@ -41,7 +73,14 @@ public sealed class FrameTimeMeter : Behaviour
             Log.Info($"{Label}: too few frames to measure (the first {WARM_UP_FRAMES} are warm-up).");
             return;
         }
+        string seconds = "no whole second";
+        if (m_perSecond.Count > 0)
+        {
+            var sorted = m_perSecond.ToArray();
+            Array.Sort(sorted);
+            seconds = string.Create(CultureInfo.InvariantCulture, $"fps per second median {sorted[sorted.Length / 2]} (lowest {sorted[0]} of {sorted.Length} s)");
+        }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"{Label}: {m_frames} frames, {m_total / m_frames:0.00} ms per frame (min {m_min:0.00}, max {m_max:0.00}), scene pass {m_pass / m_frames:0.00} ms, {RenderStats.Triangles} triangles, {RenderStats.MeshDraws} mesh draws"));
+            $"{Label}: {m_frames} frames, {m_total / m_frames:0.00} ms per frame (min {m_min:0.00}, max {m_max:0.00}), {seconds}, scene pass {m_pass / m_frames:0.00} ms, {RenderStats.Triangles} triangles, {RenderStats.MeshDraws} mesh draws, {RenderStats.DrawCalls} draw calls, {RenderStats.Culled} culled"));
     }
 }

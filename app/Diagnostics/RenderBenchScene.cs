@@ -96,7 +96,9 @@ public static class RenderBenchScene
         var camera = main.AddComponent<Camera>();
         camera.ClearColor = RenderSettings.FogColor;
         main.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(CameraBlendStyle.EASE_IN_OUT, 1f);
-        main.AddComponent<FrameTimeMeter>().Label = NAME;
+        var meter = main.AddComponent<FrameTimeMeter>();
+        meter.Label = NAME;
+        meter.Uncapped = true;
     }
 
     private static void Add(string name, Mesh mesh, Material material, Vector3 position, float yaw)

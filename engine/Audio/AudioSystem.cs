@@ -4,7 +4,8 @@ namespace Kerbflip.Engine;
 /// Keeps the playing state of every audio source by the clock and hands the voices to a backend. At
 /// the end of each frame every voice moves on by the frame's real (unscaled) seconds × its source's
 /// pitch (a voice started during a frame begins moving the frame after; a delay counts down first);
-/// a voice that is not looping ends once it has played its clip's length. Then the backend mixes.
+/// a voice that is not looping ends once it has played its clip's length. While the application is paused every
+/// voice holds where it is and the backend gets silence, as a phone's sound stops with its app. Then the backend mixes.
 /// The backend is the silent one until a device is installed. Installed on a host by the first
 /// source. Main thread only; the per-frame path does not allocate.
 /// </summary>
@@ -167,6 +168,7 @@ public sealed class AudioSystem : EngineSystem
     {
         var backend = m_backend;
         int frame = Host.Time.m_frameCount;
+        bool held = Host.IsPaused;
         for (int i = 0; i < m_used; i++)
         {
             ref var v = ref m_voices[i];
@@ -179,7 +181,7 @@ public sealed class AudioSystem : EngineSystem
                 continue;
             }
             float pitch = source.Pitch;
-            if (source.IsPaused)
+            if (source.IsPaused || held)
             {
                 if (v.m_started)
                     backend.UpdateVoice(i, 0f, pitch, false, true);

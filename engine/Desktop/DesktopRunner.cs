@@ -90,20 +90,23 @@ public static class DesktopRunner
         if (data == null)
             return EXIT_START_FAILED;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        bool vsync = options.Vsync && options.FrameRate > 0;
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?). Try --headless.");
             return EXIT_START_FAILED;
         }
-        Raylib.SetTargetFPS(60);
+        // The timer paces until the render system has seen whether the swap waits for the display.
+        Raylib.SetTargetFPS(options.FrameRate);
         var hostOptions = BaseOptions(options, data);
         hostOptions.Headless = false;
         int frames = 0;
         try
         {
             using var host = new Host(hostOptions);
+            host.Time.m_targetFrameRate = options.FrameRate;
             DesktopScreen.Update();
             var frame = host.AddSystem(new DesktopFrameSystem());
             setup(host, frame);
@@ -133,7 +136,7 @@ public static class DesktopRunner
                     frame.CapturePath = options.Screenshot;
                 double now = clock.Seconds;
                 DesktopScreen.Update();
-                host.RunFrame(now - last);
+                host.RunFrame(options.FixedStep ? HeadlessHost.DEFAULT_FRAME : now - last);
                 last = now;
                 frames++;
                 if (frames == 1)

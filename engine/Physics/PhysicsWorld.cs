@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         // proxies refitted each step. Engine bodies opt out one by one (see AddBody).
         m_world.AllowDeactivation = true;
         m_world.Gravity = JVector.Zero; // applied per body before the step, so the order with forces is ours
+        // The regular solver does not keep its order of contacts from run to run, even on one thread: the same inputs could
+        // land a body a rounding error apart from run to run, and a long run drift into another race.
+        m_world.SolveMode = SolveMode.Deterministic;
         m_world.NarrowPhaseFilter = m_meshFilter = new SmoothMeshFilter(m_world.NarrowPhaseFilter);
         m_world.BroadPhaseFilter = new LayerTriggerFilter(this);
         m_queries = new PhysicsQueries(this);

@@ -13,6 +13,18 @@ public sealed class MeshRenderer : Behaviour
     [NotCloned]
     private RenderWorld? m_world;
 
+    // World bounds, kept until the transform's world pose or the mesh changes.
+    [NotCloned]
+    private Bounds m_bounds;
+    [NotCloned]
+    private Mesh? m_boundsMesh;
+    [NotCloned]
+    private int m_boundsMeshVersion;
+    [NotCloned]
+    private int m_boundsWorldVersion;
+    [NotCloned]
+    private bool m_boundsKnown;
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>The assigned material, shared with whoever else uses it; setting it drops this renderer's own copy.</summary>
@@ -47,10 +59,31 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True once <see cref="Material"/> made this renderer's own copy.</summary>
     public bool HasOwnMaterial => m_ownsMaterial;
 
-    /// <summary>World-space box around the mesh; a zero box at the object's position when there is no mesh.</summary>
-    public Bounds Bounds => Mesh == null
-        ? new Bounds(Transform.Position, default)
-        : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+    /// <summary>
+    /// World-space box around the mesh; a zero box at the object's position when there is no mesh. Computed again
+    /// only after the world pose (this object's or a parent's), the mesh or the mesh's data changed.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var transform = Transform;
+            int worldVersion = transform.WorldVersion;
+            var mesh = Mesh;
+            if (!m_boundsKnown || worldVersion != m_boundsWorldVersion || !ReferenceEquals(mesh, m_boundsMesh)
+                || (mesh != null && mesh.Version != m_boundsMeshVersion))
+            {
+                m_bounds = mesh == null
+                    ? new Bounds(transform.Position, default)
+                    : mesh.Bounds.Transform(transform.LocalToWorldMatrix);
+                m_boundsMesh = mesh;
+                m_boundsMeshVersion = mesh?.Version ?? 0;
+                m_boundsWorldVersion = worldVersion;
+                m_boundsKnown = true;
+            }
+            return m_bounds;
+        }
+    }
 
     protected override void OnEnable()
     {

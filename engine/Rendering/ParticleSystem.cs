@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Kerbflip.Engine;
@@ -6,7 +7,9 @@ namespace Kerbflip.Engine;
 /// Emits and simulates simple particles: each starts at the emitter with a speed along a cone around its
 /// forward (+z), falls with gravity times <see cref="GravityModifier"/>, fades out and dies after its
 /// lifetime. Simulated in late update on scaled time without allocating (the buffer of
-/// <see cref="MaxParticles"/> is made once); drawn as camera-facing soft dots by the desktop renderer.
+/// <see cref="MaxParticles"/> is taken from a shared pool at the first emission and given back when the
+/// system goes, so a race's new systems reuse the last race's buffers); drawn as camera-facing soft dots by
+/// the desktop renderer.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -77,8 +80,7 @@ public sealed class ParticleSystem : Behaviour
             if (value == m_maxParticles)
                 return;
             m_maxParticles = value;
-            m_particles = Array.Empty<Particle>();
-            m_count = 0;
+            ReleaseBuffer();
         }
     }
 
@@ -122,8 +124,11 @@ public sealed class ParticleSystem : Behaviour
     {
         if (count <= 0 || m_maxParticles == 0)
             return;
-        if (m_particles.Length != m_maxParticles)
-            m_particles = new Particle[m_maxParticles];
+        if (m_particles.Length < m_maxParticles)
+        {
+            ReleaseBuffer();
+            m_particles = ArrayPool<Particle>.Shared.Rent(m_maxParticles);
+        }
         var transform = Transform;
         bool world = SimulationSpace == SimulationSpace.WORLD;
         var rotation = world ? transform.Rotation : Quaternion.Identity;
@@ -250,9 +255,19 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnDisable() => m_world?.m_particles.Remove(this);
 
+    protected override void OnDestroy() => ReleaseBuffer();
+
+    private void ReleaseBuffer()
+    {
+        if (m_particles.Length > 0)
+            ArrayPool<Particle>.Shared.Return(m_particles);
+        m_particles = Array.Empty<Particle>();
+        m_count = 0;
+    }
+
     protected internal override void OnCloned(Component source)
     {
-        // The clone starts empty with its own buffer.
+        // The clone starts empty and takes a buffer of its own (the source's stays the source's).
         m_particles = Array.Empty<Particle>();
         m_count = 0;
     }

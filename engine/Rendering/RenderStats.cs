@@ -3,10 +3,16 @@ namespace Kerbflip.Engine;
 /// <summary>Counts of the last frame drawn by the desktop renderer (zero headless), for diagnostics and benchmarks.</summary>
 public static class RenderStats
 {
-    static RenderStats() => Host.RegisterStaticReset(static () => Set(0, 0, 0, 0.0));
+    static RenderStats() => Host.RegisterStaticReset(static () => Set(default));
 
-    /// <summary>Mesh draws issued for the last frame.</summary>
+    /// <summary>Mesh renderers drawn in the last frame (each once, alone or as an instance of a batch).</summary>
     public static int MeshDraws { get; private set; }
+
+    /// <summary>Draw calls the scene pass issued for the last frame: mesh draws and batches plus effect batches.</summary>
+    public static int DrawCalls { get; private set; }
+
+    /// <summary>Enabled renderers on the camera's layers left out of the last frame because they were outside the view.</summary>
+    public static int Culled { get; private set; }
 
     public static int Triangles { get; private set; }
 
@@ -17,11 +23,13 @@ public static class RenderStats
     public static double PassMilliseconds { get; private set; }
 
     /// <summary>For the renderer.</summary>
-    public static void Set(int meshDraws, int triangles, int effectQuads, double passMilliseconds)
+    public static void Set(in RenderCounts counts)
     {
-        MeshDraws = meshDraws;
-        Triangles = triangles;
-        EffectQuads = effectQuads;
-        PassMilliseconds = passMilliseconds;
+        MeshDraws = counts.MeshDraws;
+        DrawCalls = counts.DrawCalls;
+        Culled = counts.Culled;
+        Triangles = counts.Triangles;
+        EffectQuads = counts.EffectQuads;
+        PassMilliseconds = counts.PassMilliseconds;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Kerbflip.Engine;
@@ -6,11 +7,14 @@ namespace Kerbflip.Engine;
 /// A ribbon behind a moving object: while <see cref="Emitting"/> it keeps the world points its transform
 /// passed (one each <see cref="MinVertexDistance"/>), each for <see cref="Time"/> seconds of scaled time,
 /// and is drawn from <see cref="StartWidth"/> at the object to <see cref="EndWidth"/> at the oldest point.
-/// Updated in late update; the point buffer grows as needed and is then reused.
+/// Updated in late update; the point buffer grows as needed and is then reused. Buffers come from a shared
+/// pool and go back when the trail goes, so a race's new trails grow into the last race's buffers.
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
-    private TrailPoint[] m_points = new TrailPoint[16];
+    private const int FIRST_CAPACITY = 16;
+
+    private TrailPoint[] m_points = ArrayPool<TrailPoint>.Shared.Rent(FIRST_CAPACITY);
     private int m_first;
     private int m_count;
     [NotCloned]
@@ -84,9 +88,11 @@ public sealed class TrailRenderer : Behaviour
 
     private void Grow()
     {
-        var bigger = new TrailPoint[m_points.Length * 2];
+        var bigger = ArrayPool<TrailPoint>.Shared.Rent(Math.Max(FIRST_CAPACITY, m_points.Length * 2));
         for (int i = 0; i < m_count; i++)
             bigger[i] = m_points[(m_first + i) % m_points.Length];
+        if (m_points.Length > 0)
+            ArrayPool<TrailPoint>.Shared.Return(m_points);
         m_points = bigger;
         m_first = 0;
     }
@@ -101,9 +107,19 @@ public sealed class TrailRenderer : Behaviour
 
     protected override void OnDisable() => m_world?.m_trails.Remove(this);
 
+    protected override void OnDestroy()
+    {
+        if (m_points.Length > 0)
+            ArrayPool<TrailPoint>.Shared.Return(m_points);
+        m_points = Array.Empty<TrailPoint>();
+        m_first = 0;
+        m_count = 0;
+    }
+
     protected internal override void OnCloned(Component source)
     {
-        m_points = new TrailPoint[16];
+        // The source's buffer stays the source's.
+        m_points = ArrayPool<TrailPoint>.Shared.Rent(FIRST_CAPACITY);
         Clear();
     }
 }

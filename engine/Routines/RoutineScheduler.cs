@@ -139,14 +139,20 @@ internal sealed class RoutineScheduler
             parent.m_child = null;
             ResumeAfterWait(parent);
         }
-        if (routine.m_waiters != null)
-        {
-            var waiters = routine.m_waiters.ToArray();
-            routine.m_waiters = null;
-            foreach (var waiter in waiters)
-                if (!waiter.IsDone && waiter.m_kind == WaitKind.CHILD && waiter.m_child == null)
-                    ResumeAfterWait(waiter);
-        }
+        ResumeWaiters(routine);
+    }
+
+    /// <summary>Routines that yielded this one go on in the same frame it ended or was stopped.</summary>
+    private void ResumeWaiters(Routine routine)
+    {
+        var list = routine.m_waiters;
+        if (list == null)
+            return;
+        // Taken off first: a waiter resumed here may wait on this routine again or stop others.
+        routine.m_waiters = null;
+        foreach (var waiter in list)
+            if (!waiter.IsDone && waiter.m_kind == WaitKind.CHILD && waiter.m_child == null)
+                ResumeAfterWait(waiter);
     }
 
     /// <summary>The outer routine goes on in the same frame its nested one ended.</summary>
@@ -173,14 +179,7 @@ internal sealed class RoutineScheduler
         routine.m_owner.m_routines?.Remove(routine);
         if (child != null)
             Stop(child);
-        if (routine.m_waiters != null)
-        {
-            var waiters = routine.m_waiters.ToArray();
-            routine.m_waiters = null;
-            foreach (var waiter in waiters)
-                if (!waiter.IsDone && waiter.m_kind == WaitKind.CHILD && waiter.m_child == null)
-                    ResumeAfterWait(waiter);
-        }
+        ResumeWaiters(routine);
     }
 
     public void StopAll(Behaviour owner)

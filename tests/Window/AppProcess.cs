@@ -38,6 +38,38 @@ public static class AppProcess
     /// <summary>As <see cref="Run(bool, TimeSpan, string[])"/>, with environment variables set for the child (after the defaults).</summary>
     public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        var start = StartInfo(needsWindow, environment, args, out string home);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program ran longer than {timeout}.");
+        }
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the program headless and leaves it running (its output is read and dropped); the caller ends it.</summary>
+    public static Process StartHeadless(params string[] args)
+    {
+        var process = Process.Start(StartInfo(false, null, args, out _)) ?? throw new InvalidOperationException("The program did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(bool needsWindow, IReadOnlyDictionary<string, string>? environment, string[] args, out string home)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool wrap = needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (wrap)
@@ -58,26 +90,11 @@ public static class AppProcess
         if (!needsWindow)
             start.Environment.Remove("DISPLAY");
         // Keep the child's saved data out of the real user folders.
-        string home = Path.Combine(Path.GetTempPath(), "kerbflip-apptest-" + Guid.NewGuid().ToString("N"));
+        home = Path.Combine(Path.GetTempPath(), "kerbflip-apptest-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program ran longer than {timeout}.");
-        }
-        try
-        {
-            Directory.Delete(home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }

@@ -29,6 +29,9 @@ public class DesktopProgramTests
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]
+    [InlineData("--vsync", "maybe", "--headless", "--frames", "1")]
+    [InlineData("--batching", "yes", "--headless", "--frames", "1")]
+    [InlineData("--fps", "-1", "--headless", "--frames", "1")]
     [InlineData("--scene", "NoSuchScene", "--headless", "--frames", "1")]
     public void Bad_options_fail_with_a_message(params string[] args)
     {

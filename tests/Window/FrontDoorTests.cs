@@ -1,4 +1,5 @@
 using Kerbflip.Engine;
+using Kerbflip.Tests.Engine;
 
 namespace Kerbflip.Tests.Window;
 
@@ -42,6 +43,7 @@ public sealed class FrontDoorTests : IDisposable
         { ["--screenshot", ""], "--screenshot needs a file name ending in .png." },
         { ["--screenshot", "shot.jpg"], "--screenshot saves PNG: the file name must end in .png, not 'shot.jpg'." },
         { ["--screenshot", ".png"], "--screenshot saves PNG: the file name must end in .png, not '.png'." },
+        { ["--audio-out", "race.mp3"], "--audio-out saves WAV: the file name must end in .wav, not 'race.mp3'." },
         { ["--data", ""], "--data needs a folder name." },
         { ["--click", "1,2"], "--click" },
         { ["--key", "nokey@3"], "--key" },
@@ -78,12 +80,39 @@ public sealed class FrontDoorTests : IDisposable
         var result = AppProcess.Run(needsWindow: false, s_timeout, "--help");
 
         Assert.Equal(0, result.ExitCode);
-        foreach (string option in new[] { "--help", "--frames N", "--screenshot FILE", "--headless", "--data DIR", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME", "--key NAME@FRAME" })
+        foreach (string option in new[] { "--help", "--frames N", "--screenshot FILE", "--headless", "--data DIR", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME", "--key NAME@FRAME", "--audio-out FILE" })
             Assert.Contains("  " + option + " ", result.Output, StringComparison.Ordinal);
         Assert.Contains("Boot, RenderCheck, RenderBench, UiCheck, PopupCheck", result.Output, StringComparison.Ordinal);
         // The authoring command the README shows is listed too.
         Assert.Contains("./play --record-ghosts ASSETS [--levels N] [--seeds N]", result.Output, StringComparison.Ordinal);
         Assert.Empty(result.Errors);
+    }
+
+    [Fact]
+    public void AHeadlessBotRace_WritesItsSoundInGameTime_AndAKilledRunStillLeavesAValidFile()
+    {
+        string wav = Path.Combine(m_folder, "race.wav");
+        var result = AppProcess.Run(needsWindow: false, s_timeout, "--headless", "--bot", "--seed", "7", "--frames", "600", "--audio-out", wav);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var sound = WavFile.Read(wav);
+        Assert.Equal((44100, 2, 600 * 735), (sound.SampleRate, sound.Channels, sound.Frames));
+        Assert.True(sound.Peak(0, sound.Frames) > 1000);
+
+        string killed = Path.Combine(m_folder, "killed.wav");
+        using var process = AppProcess.StartHeadless("--headless", "--bot", "--seed", "7", "--audio-out", killed);
+        try
+        {
+            var until = DateTime.UtcNow + s_timeout;
+            while ((!File.Exists(killed) || new FileInfo(killed).Length < 1_000_000) && !process.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            Assert.False(process.HasExited);
+        }
+        finally
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+        Assert.InRange(WavFile.Read(killed).Frames, 1_000_000 / 4 - 735, int.MaxValue);
     }
 
     [Fact]

@@ -110,4 +110,67 @@ public class RenderWindowTests
         Assert.True(image.Count(0, image.Height - 200, image.Width, 200, p => Math.Abs(p.R - p.G) < 20 && p.R > 120) > 20000);
         Assert.True(image.Count(0, image.Height / 2, image.Width, image.Height / 2, p => p.R > 200 && p.G > 140 && p.B < 150) > 20);
     }
+
+    // The meter's line: "... N mesh draws, K draw calls, U culled".
+    private static readonly System.Text.RegularExpressions.Regex s_counts = new(@"([0-9]+) mesh draws, ([0-9]+) draw calls, ([0-9]+) culled");
+
+    private static (PngImage Image, int MeshDraws, int DrawCalls, int Culled) RaceFrame(string scene, string batching)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-race-{Guid.NewGuid():N}.png");
+        string data = Path.Combine(Path.GetTempPath(), $"kerbflip-race-data-{Guid.NewGuid():N}");
+        try
+        {
+            var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(240), "--scene", scene, "--bot", "--bot-stop", "race",
+                "--fixed-step", "--seed", "3", "--meter", "--batching", batching, "--data", data, "--screenshot", shot);
+            Assert.True(result.ExitCode == 0, result.Errors);
+            var match = s_counts.Match(result.Errors);
+            Assert.True(match.Success, result.Errors);
+            var image = PngImage.Load(shot);
+            return (image, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
+        }
+        finally
+        {
+            File.Delete(shot);
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A mid-race frame of each theme, stepped by frames so both runs show the same moment: batched and culled it
+    /// takes few draw calls and leaves meshes out, and it looks as the plain path (one call per renderer, nothing
+    /// culled) draws it. Pixels may differ only where the GPU rounds a vertex the other way (edges, coplanar faces).
+    /// </summary>
+    [Theory]
+    [InlineData("Boot")]
+    [InlineData("Level2Check")]
+    [InlineData("Level3Check")]
+    public void A_race_frame_is_batched_and_culled_and_looks_as_drawn_one_by_one(string scene)
+    {
+        var batched = RaceFrame(scene, "on");
+        var plain = RaceFrame(scene, "off");
+
+        Assert.Equal(0, plain.Culled);
+        Assert.True(plain.DrawCalls >= plain.MeshDraws, $"plain path: {plain.DrawCalls} draw calls for {plain.MeshDraws} meshes");
+        Assert.True(plain.DrawCalls > 300, $"plain path: {plain.DrawCalls} draw calls");
+        Assert.True(batched.DrawCalls <= 150, $"{batched.DrawCalls} draw calls");
+        Assert.True(batched.Culled > 50, $"{batched.Culled} culled");
+        Assert.Equal(plain.MeshDraws, batched.MeshDraws + batched.Culled);
+
+        Assert.Equal(plain.Image.Width, batched.Image.Width);
+        Assert.Equal(plain.Image.Height, batched.Image.Height);
+        int differ = 0, far = 0;
+        for (int y = 0; y < plain.Image.Height; y++)
+            for (int x = 0; x < plain.Image.Width; x++)
+            {
+                var a = plain.Image[x, y];
+                var b = batched.Image[x, y];
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                differ += d > 0 ? 1 : 0;
+                far += d > 16 ? 1 : 0;
+            }
+        int pixels = plain.Image.Width * plain.Image.Height;
+        Assert.True(differ <= pixels / 500, $"{differ} of {pixels} pixels differ");
+        Assert.True(far <= pixels / 2000, $"{far} of {pixels} pixels differ by more than 16");
+    }
 }

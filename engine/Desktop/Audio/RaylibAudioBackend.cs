@@ -7,7 +7,8 @@ namespace Kerbflip.Engine.Desktop;
 /// Plays the engine's voices through one Raylib audio stream (stereo 32-bit float at the engine's
 /// output rate): each frame, every stream buffer Raylib has finished with is refilled from a
 /// <see cref="VoiceMixer"/>. All on the main thread, so there is no locking; a long frame can leave a
-/// short gap. Disposing unloads the stream and closes the device.
+/// short gap. A sink, when given, gets every buffer the stream gets. Disposing unloads the stream, closes the
+/// device and disposes the sink.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -16,11 +17,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly VoiceMixer m_mixer = new(AudioSystem.OUTPUT_SAMPLE_RATE);
     private readonly float[] m_buffer = new float[BUFFER_FRAMES * 2];
+    private readonly IAudioSink? m_sink;
     private AudioStream m_stream;
     private bool m_open;
 
-    public RaylibAudioBackend()
+    public RaylibAudioBackend(IAudioSink? sink = null)
     {
+        m_sink = sink;
         Raylib.SetAudioStreamBufferSizeDefault(BUFFER_FRAMES);
         m_stream = Raylib.LoadAudioStream(AudioSystem.OUTPUT_SAMPLE_RATE, 32, 2);
         m_open = Raylib.IsAudioStreamValid(m_stream);
@@ -48,6 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(m_stream); i++)
         {
             m_mixer.Mix(m_buffer);
+            m_sink?.Write(m_buffer);
             fixed (float* data = m_buffer)
                 Raylib.UpdateAudioStream(m_stream, data, BUFFER_FRAMES);
         }
@@ -62,5 +66,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
+        m_sink?.Dispose();
     }
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Kerbflip.Engine.Desktop;
 
 /// <summary>The machine's sound output through Raylib (miniaudio). Main thread only.</summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed class RaylibAudioDevice(IAudioSink? sink = null) : IAudioDevice
 {
     public bool Open()
     {
@@ -24,7 +24,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public IAudioBackend CreateBackend() => new RaylibAudioBackend();
+    public IAudioBackend CreateBackend() => new RaylibAudioBackend(sink);
 
     public void Close()
     {

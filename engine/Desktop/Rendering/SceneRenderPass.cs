@@ -7,25 +7,29 @@ namespace Kerbflip.Engine.Desktop;
 /// <summary>
 /// The 3D layer of the desktop frame: from <see cref="Camera.Main"/> (as its brain left it in late
 /// update) it clears the camera's viewport to its clear colour, draws every enabled mesh renderer on
-/// the camera's layers with the lit shader (solid materials first, see-through ones after), then blob
-/// shadows, sprites, trails, lines and particles. Draws nothing without a main camera. Everything it creates on
-/// the GPU is made at first draw and released by <see cref="Dispose"/>; window thread only.
+/// the camera's layers whose world bounds reach into the view with the lit shader (solid materials first, gathered
+/// into instanced batches by mesh and texture; see-through ones after, one by one in their order), then blob
+/// shadows (grouped by texture), sprites, trails, lines and particles. Without <see cref="Batching"/>, or where the GL has no instancing,
+/// each renderer is a draw call of its own. Draws nothing without a main camera. Everything it creates on
+/// the GPU is made at first draw (or <see cref="Preload"/>) and released by <see cref="Dispose"/>; window thread only.
 /// </summary>
 public sealed class SceneRenderPass : IDrawPass, IDisposable
 {
     private const int QUADS_PER_BATCH = 512;
 
-    private static readonly Material s_fallbackMaterial = new("Default", Color.White);
+    internal static readonly Material FallbackMaterial = new("Default", Color.White);
 
     private readonly List<MeshRenderer> m_seeThrough = new();
+    private readonly List<ShadowDecal> m_decals = new();
     private SceneShaders? m_shaders;
     private GpuMeshCache? m_meshes;
     private TextureCache? m_textures;
+    private InstancedMeshes? m_instanced;
     private Raylib_cs.Material m_material;
     private bool m_failed;
-    private int m_meshDraws;
-    private int m_triangles;
-    private int m_quads;
+    private Frustum m_frustum;
+    private bool m_cull;
+    private RenderCounts m_counts;
     private int m_batchQuads;
     private uint m_batchTexture;
     private Vector3 m_cameraRight;
@@ -35,6 +39,15 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
     /// <summary>GPU meshes held now (for checks).</summary>
     public int UploadedMeshCount => m_meshes?.Count ?? 0;
 
+    /// <summary>
+    /// Culls by world bounds and draws solid renderers in instanced batches (default). Off, every renderer on the
+    /// camera's layers is drawn in a call of its own: the plain path, kept for comparisons.
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>True once the GPU side started with instanced batches.</summary>
+    public bool Instancing => m_instanced != null;
+
     public void Draw(int screenWidth, int screenHeight)
     {
         var host = Host.Current;
@@ -43,15 +56,13 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         var camera = Camera.Main;
         if (camera == null)
         {
-            RenderStats.Set(0, 0, 0, 0.0);
+            RenderStats.Set(default);
             return;
         }
         if (!EnsureLoaded())
             return;
         long start = Stopwatch.GetTimestamp();
-        m_meshDraws = 0;
-        m_triangles = 0;
-        m_quads = 0;
+        m_counts = default;
         m_meshes!.BeginFrame();
 
         int renderWidth = Raylib.GetRenderWidth();
@@ -87,6 +98,8 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             m_cameraRight = camera.Transform.Right;
             m_cameraUp = camera.Transform.Up;
             m_shaders!.SetFrame(world.m_lights, m_cameraPosition);
+            m_cull = Batching;
+            m_frustum = Frustum.Of(camera);
             DrawMeshes(world, camera.CullingMask);
             DrawEffects(world, camera.CullingMask);
         }
@@ -103,7 +116,15 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             Rlgl.DisableScissorTest();
             Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         }
-        RenderStats.Set(m_meshDraws, m_triangles, m_quads, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        m_counts.PassMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        RenderStats.Set(m_counts);
+    }
+
+    /// <summary>Compiles the shaders and makes the GPU objects now rather than at the first frame with a camera.</summary>
+    public void Preload()
+    {
+        if (!m_failed)
+            EnsureLoaded();
     }
 
     private bool EnsureLoaded()
@@ -112,11 +133,18 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             return true;
         try
         {
-            m_shaders = new SceneShaders();
+            // Instancing and vertex arrays are core from OpenGL 3.3 on.
+            var version = Rlgl.GetVersion();
+            bool instancing = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+            m_shaders = new SceneShaders(instancing);
             m_meshes = new GpuMeshCache();
             m_textures = new TextureCache();
             m_material = Raylib.LoadMaterialDefault();
             m_material.Shader = m_shaders.Lit;
+            if (m_shaders.LitInstanced != null)
+                m_instanced = new InstancedMeshes(m_shaders.LitInstanced);
+            else
+                Log.Info($"No instanced drawing on this GL ({version}); meshes are drawn one by one.");
             return true;
         }
         catch (Exception e)
@@ -130,26 +158,43 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
     private void DrawMeshes(RenderWorld world, int mask)
     {
         m_seeThrough.Clear();
+        var instanced = Batching ? m_instanced : null;
+        instanced?.Begin();
         var renderers = world.m_renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!Visible(renderer, mask) || renderer.Mesh == null)
+            var mesh = renderer.Mesh;
+            if (!Visible(renderer, mask) || mesh == null || mesh.TriangleCount == 0)
                 continue;
-            var material = renderer.SharedMaterial ?? s_fallbackMaterial;
-            if (material.Color.A < 0.999f)
+            if (m_cull && !m_frustum.Intersects(renderer.Bounds))
             {
-                m_seeThrough.Add(renderer);
+                // Kept on the GPU while enabled, so coming into view mid-race neither uploads nor finds it evicted.
+                m_meshes!.Get(mesh);
+                m_counts.Culled++;
                 continue;
             }
-            DrawRenderer(renderer, material);
+            var material = renderer.SharedMaterial ?? FallbackMaterial;
+            if (material.Color.A < 0.999f)
+                m_seeThrough.Add(renderer);
+            else if (instanced != null)
+                instanced.Add(renderer, mesh, material, m_cameraPosition);
+            else
+                DrawRenderer(renderer, material);
+        }
+        if (instanced != null)
+        {
+            instanced.Draw(m_meshes!, m_textures!);
+            m_counts.MeshDraws += instanced.Instances;
+            m_counts.DrawCalls += instanced.DrawCalls;
+            m_counts.Triangles += instanced.Triangles;
         }
         if (m_seeThrough.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < m_seeThrough.Count; i++)
-            DrawRenderer(m_seeThrough[i], m_seeThrough[i].SharedMaterial ?? s_fallbackMaterial);
+            DrawRenderer(m_seeThrough[i], m_seeThrough[i].SharedMaterial ?? FallbackMaterial);
         Rlgl.EnableDepthMask();
         m_seeThrough.Clear();
     }
@@ -166,8 +211,9 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         m_material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures!.Get(material.TexturePath, m_textures.White);
         Raylib.DrawMesh(gpu, m_material, RaylibSpace.Model(renderer.Transform.LocalToWorldMatrix));
-        m_meshDraws++;
-        m_triangles += mesh.TriangleCount;
+        m_counts.MeshDraws++;
+        m_counts.DrawCalls++;
+        m_counts.Triangles += mesh.TriangleCount;
     }
 
     private void DrawEffects(RenderWorld world, int mask)
@@ -177,10 +223,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         Rlgl.DisableDepthMask();
         try
         {
-            var decals = world.m_decals;
-            for (int i = 0; i < decals.Count; i++)
-                if (Visible(decals[i], mask))
-                    DrawDecal(decals[i]);
+            DrawDecals(world.m_decals, mask);
             var sprites = world.m_sprites;
             for (int i = 0; i < sprites.Count; i++)
                 if (Visible(sprites[i], mask))
@@ -204,6 +247,28 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             Raylib.EndShaderMode();
         }
     }
+
+    // Grouped by texture (stable, so one texture's decals keep their order): one batch per texture.
+    private void DrawDecals(List<ShadowDecal> decals, int mask)
+    {
+        m_decals.Clear();
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var decal = decals[i];
+            if (!Visible(decal, mask))
+                continue;
+            uint texture = DecalTexture(decal);
+            int at = m_decals.Count;
+            while (at > 0 && DecalTexture(m_decals[at - 1]) > texture)
+                at--;
+            m_decals.Insert(at, decal);
+        }
+        for (int i = 0; i < m_decals.Count; i++)
+            DrawDecal(m_decals[i]);
+        m_decals.Clear();
+    }
+
+    private uint DecalTexture(ShadowDecal decal) => m_textures!.Get(decal.TexturePath, m_textures.SoftDot).Id;
 
     private void DrawDecal(ShadowDecal decal)
     {
@@ -319,6 +384,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             Rlgl.CheckRenderBatchLimit(QUADS_PER_BATCH * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
+            m_counts.DrawCalls++;
             m_batchTexture = texture;
             m_batchQuads = 0;
         }
@@ -329,7 +395,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         Vertex(p2, cb, 1f, 1f);
         Vertex(p3, cb, 0f, 1f);
         m_batchQuads++;
-        m_quads++;
+        m_counts.EffectQuads++;
     }
 
     private static void Vertex(Vector3 p, Raylib_cs.Color c, float u, float v)
@@ -360,6 +426,8 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures!.White;
         }
         Raylib.UnloadMaterial(m_material);
+        m_instanced?.Dispose();
+        m_instanced = null;
         m_meshes?.Dispose();
         m_textures?.Dispose();
         m_shaders.Dispose();

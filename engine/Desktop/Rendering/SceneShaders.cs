@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Kerbflip.Engine.Desktop;
 
 /// <summary>
-/// The two GLSL 330 programs of the scene pass: lit meshes (directional lights, ambient, fog) and
-/// unlit effects drawn through Raylib's batch (particles, trails, lines, decals; fog fades them out).
-/// Attribute and matrix names are Raylib's defaults, so its mesh and batch drawing feed them.
+/// The GLSL 330 programs of the scene pass: lit meshes (directional lights, ambient, fog), the same lighting for
+/// instanced batches (model and normal matrix and colour per instance), and unlit effects drawn through Raylib's
+/// batch (particles, trails, lines, decals; fog fades them out). Attribute and matrix names are Raylib's defaults,
+/// so its mesh and batch drawing feed them. The instanced program is optional: <see cref="LitInstanced"/> is null
+/// when it did not compile, and meshes are then drawn one by one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
@@ -30,6 +32,31 @@ internal sealed class SceneShaders : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The instance matrices already hold the mirror into Raylib's space, as matModel and matNormal do.
+    private const string LIT_INSTANCED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = vec3(world);
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -116,16 +143,17 @@ internal sealed class SceneShaders : IDisposable
 
     private readonly Vector3[] m_lightDirections = new Vector3[Light.MAX_LIGHTS];
     private readonly Vector3[] m_lightColors = new Vector3[Light.MAX_LIGHTS];
+    private readonly LightLocations m_litLights;
+    private readonly LightLocations m_instancedLights;
     private readonly FogLocations m_litFog;
+    private readonly FogLocations m_instancedFog;
     private readonly FogLocations m_effectFog;
-    private readonly int m_ambient;
-    private readonly int m_lightCount;
-    private readonly int m_lightDirectionsLocation;
-    private readonly int m_lightColorsLocation;
 
     private readonly record struct FogLocations(int ViewPos, int Mode, int Params, int Color);
 
-    public SceneShaders()
+    private readonly record struct LightLocations(int Ambient, int Count, int Directions, int Colors);
+
+    public SceneShaders(bool instancing)
     {
         Lit = Raylib.LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT);
         Effect = Raylib.LoadShaderFromMemory(EFFECT_VERTEX, EFFECT_FRAGMENT);
@@ -137,17 +165,54 @@ internal sealed class SceneShaders : IDisposable
             Lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Lit, "matNormal");
             Lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Lit, "matModel");
         }
-        m_ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
-        m_lightCount = Raylib.GetShaderLocation(Lit, "lightCount");
-        m_lightDirectionsLocation = Raylib.GetShaderLocation(Lit, "lightDirections");
-        m_lightColorsLocation = Raylib.GetShaderLocation(Lit, "lightColors");
+        m_litLights = FindLights(Lit);
         m_litFog = FindFog(Lit);
         m_effectFog = FindFog(Effect);
+        if (instancing)
+            LitInstanced = LoadInstanced(out m_instancedLights, out m_instancedFog);
     }
 
     public Shader Lit { get; }
 
     public Shader Effect { get; }
+
+    /// <summary>The instanced lit program and its attribute locations; null without instancing.</summary>
+    public InstancedProgram? LitInstanced { get; }
+
+    /// <summary>The instanced program's id and where its uniforms and per-instance attributes are.</summary>
+    internal sealed record InstancedProgram(Shader Shader, int ViewProjection, int Model, int Normal, int Color);
+
+    private InstancedProgram? LoadInstanced(out LightLocations lights, out FogLocations fog)
+    {
+        lights = default;
+        fog = default;
+        var shader = Raylib.LoadShaderFromMemory(LIT_INSTANCED_VERTEX, LIT_FRAGMENT);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Warning("The instanced scene shader did not compile; meshes are drawn one by one.");
+            return null;
+        }
+        var program = new InstancedProgram(shader, Raylib.GetShaderLocation(shader, "viewProjection"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceModel"), Raylib.GetShaderLocationAttrib(shader, "instanceNormal"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceColor"));
+        if (program.Model < 0 || program.Normal < 0 || program.Color < 0 || program.ViewProjection < 0)
+        {
+            Log.Warning("The instanced scene shader lacks its inputs; meshes are drawn one by one.");
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+        // The colour comes per instance; the material colour the shared fragment stage multiplies by stays white.
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
+        lights = FindLights(shader);
+        fog = FindFog(shader);
+        return program;
+    }
+
+    private static LightLocations FindLights(Shader shader) => new(
+        Raylib.GetShaderLocation(shader, "ambientColor"),
+        Raylib.GetShaderLocation(shader, "lightCount"),
+        Raylib.GetShaderLocation(shader, "lightDirections"),
+        Raylib.GetShaderLocation(shader, "lightColors"));
 
     private static FogLocations FindFog(Shader shader) => new(
         Raylib.GetShaderLocation(shader, "viewPos"),
@@ -158,8 +223,6 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>Uploads this frame's lights, ambient and fog, seen from <paramref name="cameraPosition"/> (engine space).</summary>
     public void SetFrame(IReadOnlyList<Light> lights, Vector3 cameraPosition)
     {
-        var ambient = RenderSettings.AmbientColor;
-        Raylib.SetShaderValue(Lit, m_ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         int count = Math.Min(lights.Count, Light.MAX_LIGHTS);
         for (int i = 0; i < count; i++)
         {
@@ -167,15 +230,27 @@ internal sealed class SceneShaders : IDisposable
             m_lightDirections[i] = RaylibSpace.ToRaylib(light.Direction);
             m_lightColors[i] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
-        Raylib.SetShaderValue(Lit, m_lightCount, count, ShaderUniformDataType.Int);
+        var view = RaylibSpace.ToRaylib(cameraPosition);
+        SetLights(Lit, m_litLights, count);
+        SetFog(Lit, m_litFog, view);
+        if (LitInstanced != null)
+        {
+            SetLights(LitInstanced.Shader, m_instancedLights, count);
+            SetFog(LitInstanced.Shader, m_instancedFog, view);
+        }
+        SetFog(Effect, m_effectFog, view);
+    }
+
+    private void SetLights(Shader shader, LightLocations at, int count)
+    {
+        var ambient = RenderSettings.AmbientColor;
+        Raylib.SetShaderValue(shader, at.Ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Count, count, ShaderUniformDataType.Int);
         if (count > 0)
         {
-            Raylib.SetShaderValueV(Lit, m_lightDirectionsLocation, m_lightDirections, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Lit, m_lightColorsLocation, m_lightColors, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(shader, at.Directions, m_lightDirections, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(shader, at.Colors, m_lightColors, ShaderUniformDataType.Vec3, count);
         }
-        var view = RaylibSpace.ToRaylib(cameraPosition);
-        SetFog(Lit, m_litFog, view);
-        SetFog(Effect, m_effectFog, view);
     }
 
     private static void SetFog(Shader shader, FogLocations at, Vector3 viewPosition)
@@ -197,5 +272,7 @@ internal sealed class SceneShaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Effect);
+        if (LitInstanced != null)
+            Raylib.UnloadShader(LitInstanced.Shader);
     }
 }

@@ -72,16 +72,7 @@ public sealed partial class AnimatorHelper : Behaviour
     public bool Play(string animationName, Action? onFinished = null, float startTime = 0f, bool checkIsPlayingFirst = false, float crossFade = 0f, int layer = 0)
     {
         var animator = LiveAnimator;
-        if (animator == null)
-        {
-            Log.Warning($"AnimatorHelper on '{Name}' has no animator; '{animationName}' does not play.");
-            return false;
-        }
-        if (!animator.Enabled)
-            return false;
-        if (checkIsPlayingFirst && animator.GetCurrentAnimatorStateInfo(layer).IsName(animationName))
-            return false;
-        if (!SceneObject.ActiveInHierarchy)
+        if (!AnimStateRecord.MayPlay(animator, SceneObject, "AnimatorHelper", animationName, checkIsPlayingFirst, layer))
             return false;
         var state = GetAnimStateFromAnimationName(animationName);
         if (state == null)
@@ -178,22 +169,10 @@ public sealed partial class AnimatorHelper : Behaviour
     public bool HasAnimationStateWithName(string stateName) => GetAnimStateFromAnimationName(stateName) != null;
 
     /// <summary>The first listed state with this name, or null.</summary>
-    public AnimationHelperState? GetAnimStateFromAnimationName(string animationName)
-    {
-        foreach (var state in m_animStates)
-            if (state.animationName == animationName)
-                return state;
-        return null;
-    }
+    public AnimationHelperState? GetAnimStateFromAnimationName(string animationName) => AnimStateRecord.FindByName(m_animStates, animationName);
 
     /// <summary>The first listed state whose name has this hash, or null.</summary>
-    public AnimationHelperState? GetAnimStateFromAnimationNameHash(int hash)
-    {
-        foreach (var state in m_animStates)
-            if (state.GetAnimNameHash() == hash)
-                return state;
-        return null;
-    }
+    public AnimationHelperState? GetAnimStateFromAnimationNameHash(int hash) => AnimStateRecord.FindByHash(m_animStates, hash);
 
     /// <summary>Replaces the list with one state per name, hashes computed at once; null or empty leaves it empty.</summary>
     public void SetStates(IEnumerable<string>? names)
@@ -210,12 +189,7 @@ public sealed partial class AnimatorHelper : Behaviour
     }
 
     /// <summary>Renames the listed state at <paramref name="index"/>; its hash is computed again on next use.</summary>
-    public void ChangeAnimaState(int index, string animationName)
-    {
-        var state = m_animStates[index];
-        state.animationName = animationName;
-        state.animationNameHash = -1;
-    }
+    public void ChangeAnimaState(int index, string animationName) => AnimStateRecord.Rename(m_animStates, index, animationName);
 
     /// <summary>The list of states (the list itself).</summary>
     public List<AnimationHelperState> GetAnimationList() => m_animStates;

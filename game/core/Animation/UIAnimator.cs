@@ -88,16 +88,7 @@ public sealed partial class UIAnimator : BaseBehaviour
     public bool PlayAnimation(string animationName, Action? onFinished = null, float startTime = 0f, bool checkIsPlayingFirst = false, float crossFade = 0f, int layer = 0)
     {
         var animator = LiveAnimator;
-        if (animator == null)
-        {
-            Log.Warning($"UIAnimator on '{Name}' has no animator; '{animationName}' does not play.");
-            return false;
-        }
-        if (!animator.Enabled)
-            return false;
-        if (checkIsPlayingFirst && animator.GetCurrentAnimatorStateInfo(layer).IsName(animationName))
-            return false;
-        if (!SceneObject.ActiveInHierarchy)
+        if (!AnimStateRecord.MayPlay(animator, SceneObject, "UIAnimator", animationName, checkIsPlayingFirst, layer))
             return false;
         var state = GetAnimStateFromAnimationName(animationName);
         if (state == null)
@@ -196,22 +187,10 @@ public sealed partial class UIAnimator : BaseBehaviour
     public bool HasAnimationStateWithName(string stateName) => GetAnimStateFromAnimationName(stateName) != null;
 
     /// <summary>The first listed state with this name, or null.</summary>
-    public UIAnimState? GetAnimStateFromAnimationName(string animationName)
-    {
-        foreach (var state in m_animStates)
-            if (state.animationName == animationName)
-                return state;
-        return null;
-    }
+    public UIAnimState? GetAnimStateFromAnimationName(string animationName) => AnimStateRecord.FindByName(m_animStates, animationName);
 
     /// <summary>The first listed state whose name has this hash, or null.</summary>
-    public UIAnimState? GetAnimStateFromAnimationNameHash(int hash)
-    {
-        foreach (var state in m_animStates)
-            if (state.GetAnimNameHash() == hash)
-                return state;
-        return null;
-    }
+    public UIAnimState? GetAnimStateFromAnimationNameHash(int hash) => AnimStateRecord.FindByHash(m_animStates, hash);
 
     /// <summary>Lists a state of this name (not relative, no position override) unless one is listed.</summary>
     public void AddState(string animationName)
@@ -221,12 +200,7 @@ public sealed partial class UIAnimator : BaseBehaviour
     }
 
     /// <summary>Renames the listed state at <paramref name="index"/>; its hash is computed again on next use.</summary>
-    public void ChangeAnimaState(int index, string animationName)
-    {
-        var state = m_animStates[index];
-        state.animationName = animationName;
-        state.animationNameHash = -1;
-    }
+    public void ChangeAnimaState(int index, string animationName) => AnimStateRecord.Rename(m_animStates, index, animationName);
 
     /// <summary>The list of states (the list itself, for authoring).</summary>
     public List<UIAnimState> GetAnimationList() => m_animStates;

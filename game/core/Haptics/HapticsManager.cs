@@ -85,13 +85,15 @@ public partial class HapticsManager : Behaviour
         Veltrum.Haptics.Trigger(HapticType.SELECTION);
     }
 
+    // The gaps of a burst are the device's own jitter, apart from the game's seeded generator (main thread only).
+    private static readonly Random s_gaps = new();
+
     private IEnumerator Burst(int count, float gap, HapticType type, bool useRealTime)
     {
-        var random = new Random();
         for (int i = 0; i < count; i++)
         {
             Trigger(type);
-            float seconds = gap * (float)random.NextDouble();
+            float seconds = gap * (float)s_gaps.NextDouble();
             yield return useRealTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
         }
     }

@@ -166,6 +166,12 @@ public sealed partial class Veltrum
         locator.m_crossPromotionAccess ??= new CrossPromotionAccess();
     }
 
+    /// <summary>True once the core access is registered (services that report to it on their own may run before).</summary>
+    internal static bool IsCoreRegistered => s_instance?.m_coreAccess != null;
+
+    /// <summary>True once the analytics access is registered.</summary>
+    internal static bool IsAnalyticsRegistered => s_instance?.m_analyticsAccess != null;
+
     private static InvalidOperationException NotRegistered(string access) =>
         new($"Veltrum.{access} is used before start-up registered it.");
 

@@ -2,6 +2,7 @@ using Kerbflip.Engine;
 using QVAudio.Interface;
 using QVCore;
 using QVCore.Interface;
+using QVGameSettings.GameSettings;
 using QVGameSettings.Interface;
 using QVGDPR.Interface;
 using QVRating.Interface;
@@ -36,6 +37,7 @@ public static class BootScene
             RatingInterface = root.AddComponent<RatingInterface>(),
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
+        bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
         root.AddComponent(bootstrap);
         root.AddComponent<GameLauncher>();
         return bootstrap;

@@ -5,8 +5,11 @@ using QVGameplay;
 
 /// <summary>
 /// The pane in the best-distance marker. It fades in as the player comes near; the player's touch shatters it
-/// (shards burst and fall, particles, slow motion at 0.05) and marks a new personal best. After the break it brings
-/// game time back to 1 at 0.5 per real second, scaling the fixed step with it, then leaves the time scale alone.
+/// (shards burst and fall, particles, slow motion at 0.05) and marks a new personal best. A player who passes the
+/// pane's plane without touching it (flying over it off the run-in, or crossing it within one step) breaks it too,
+/// so every run past the marker counts. After the break it brings game time back to 1 at 0.5 per real second,
+/// scaling the fixed step with it, then leaves the time scale alone; destroyed before it is back, it puts both
+/// back at once.
 /// </summary>
 public sealed class Glass : Behaviour
 {
@@ -21,6 +24,9 @@ public sealed class Glass : Behaviour
     /// <summary>Time-scale gain per real second while recovering.</summary>
     private const float RECOVERY_RATE = 0.5f;
 
+    /// <summary>How far below or beside the pane a crossing still counts, world units (a skater's ball, with room).</summary>
+    private const float CROSSING_MARGIN = 1f;
+
     private SceneObject? m_breakableGlass;
     private SceneObject? m_fakeGlass;
     private ParticleSystem? m_glassParticles;
@@ -33,6 +39,8 @@ public sealed class Glass : Behaviour
     private float m_fixedDeltaTime;
     private bool m_broken;
     private bool m_recovering;
+    private BoxCollider? m_trigger;
+    private Vector3 m_lastPlayerLocal;
 
     /// <summary>The shards object (hidden until the break).</summary>
     public SceneObject? BreakableGlass { get => m_breakableGlass; set => m_breakableGlass = value; }
@@ -64,6 +72,9 @@ public sealed class Glass : Behaviour
         if (m_fakeGlassMaterial.Count > 0)
             SetAlpha(m_fakeGlassMaterial[0], 0f);
         m_player = CharacterManager.Instance?.player?.SceneObject;
+        m_trigger = GetComponent<BoxCollider>();
+        if (m_player.Exists())
+            m_lastPlayerLocal = Transform.InverseTransformPoint(m_player!.Transform.Position);
         m_fixedDeltaTime = Time.FixedDeltaTime;
         if (m_breakableGlass.Exists())
             m_breakableGlass!.SetActive(false);
@@ -73,7 +84,10 @@ public sealed class Glass : Behaviour
     {
         if (m_recovering)
             Recover();
-        if (m_isPlayerClose || !m_player.Exists())
+        if (!m_player.Exists())
+            return;
+        CheckCrossing();
+        if (m_isPlayerClose)
             return;
         var config = ConfigParams.Instance;
         float fadeDistance = config?.distanceToFadeInGlass ?? 30f;
@@ -102,12 +116,45 @@ public sealed class Glass : Behaviour
         }
     }
 
+    // A restart during the slow motion must not hand the next stage a slowed game and a shrunken fixed step
+    // (its glass would take that step as the normal one).
+    protected override void OnDestroy()
+    {
+        if (!m_recovering)
+            return;
+        m_recovering = false;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = m_fixedDeltaTime;
+    }
+
+    // The trigger only sees a player inside the pane's box; a run over its top, or through it between two steps,
+    // crosses its plane all the same.
+    private void CheckCrossing()
+    {
+        var local = Transform.InverseTransformPoint(m_player!.Transform.Position);
+        var previous = m_lastPlayerLocal;
+        m_lastPlayerLocal = local;
+        if (m_broken || previous.Z >= 0f || local.Z < 0f)
+            return;
+        var size = m_trigger != null ? m_trigger.Size : new Vector3(FinishZoneTemplates.MARKER_WIDTH, FinishZoneTemplates.PANE_HEIGHT, 0f);
+        var centre = m_trigger != null ? m_trigger.Center : Vector3.Zero;
+        float t = previous.Z / (previous.Z - local.Z);
+        var at = Vector3.Lerp(previous, local, t) - centre;
+        if (at.Y < -size.Y * 0.5f - CROSSING_MARGIN || MathF.Abs(at.X) > size.X * 0.5f + CROSSING_MARGIN)
+            return;
+        Break(m_player.Transform.Position);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (m_broken || !other.SceneObject.CompareTag(TAG_PLAYER))
             return;
+        Break(other.Transform.Position);
+    }
+
+    private void Break(Vector3 at)
+    {
         m_broken = true;
-        var at = other.Transform.Position;
         if (m_fakeGlass.Exists())
             m_fakeGlass!.SetActive(false);
         if (m_breakableGlass.Exists())

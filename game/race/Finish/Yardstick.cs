@@ -101,9 +101,7 @@ public sealed class Yardstick : Behaviour
         var obj = other.SceneObject;
         if (obj.CompareTag(TagsAndLayers.TAG_PLAYER))
         {
-            // One arrival per race: a bounce back over the zone's start raises nothing new.
-            if (m_playerEntered)
-                return;
+            // Every entry is announced, a bounce back over the zone's start too; only the first arrival decides.
             m_player = other.Transform;
             m_playerEntered = true;
             GameplayEvents.SendReachedYardstick();

@@ -67,7 +67,18 @@ public sealed class GameScreen : Screen
     private void GameplayEvents_DistanceTravelled(int distance)
     {
         if (m_yardstickText.Exists())
-            m_yardstickText!.Value = distance.ToString(CultureInfo.InvariantCulture) + " ft";
+            m_yardstickText!.Value = FeetText(distance);
+    }
+
+    // The finish zone sets its distance every frame: each text is made once and kept.
+    private static readonly string?[] s_feetTexts = new string?[1024];
+
+    /// <summary>"218 ft".</summary>
+    public static string FeetText(int feet)
+    {
+        if ((uint)feet >= (uint)s_feetTexts.Length)
+            return feet.ToString(CultureInfo.InvariantCulture) + " ft";
+        return s_feetTexts[feet] ??= feet.ToString(CultureInfo.InvariantCulture) + " ft";
     }
 
     private void GameplayEventsNewPersonalBest()

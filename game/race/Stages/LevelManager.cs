@@ -6,8 +6,8 @@ using QVCore;
 /// <see cref="LevelOrderManager"/> and the <see cref="SceneHandler"/>. Lives for the process. Main thread only.
 /// </summary>
 /// <remarks>
-/// A level whose own scene cannot be loaded (not a packaged scene) is skipped: progress moves to the next
-/// level, logged, until one loads or the list has been tried through.
+/// A scene that cannot be loaded is reported by the scene loader and the stage completes without it; progress
+/// stays where it is.
 /// </remarks>
 public sealed class LevelManager : MonoSingleton<LevelManager>
 {
@@ -29,7 +29,6 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
     {
         var order = LevelOrderManager.Instance!;
         var progress = Veltrum.GameCore.ProgressManager;
-        SkipUnloadableLevels(order, progress);
         int level = progress.GetCurrentLevel();
         int stage = progress.GetCurrentStage();
         m_loadedScenarioKey = LevelOrderManager.GetSenarioKey(level, stage);
@@ -50,19 +49,4 @@ public sealed class LevelManager : MonoSingleton<LevelManager>
 
     /// <summary>Whether the current stage is the level's last.</summary>
     public bool IsLastStage() => Veltrum.GameCore.ProgressManager.GetCurrentStage() + 1 == CurrentLevelSize();
-
-    private static void SkipUnloadableLevels(LevelOrderManager order, Veltrum.GameCoreAccess.ProgressManagerAccess progress)
-    {
-        int count = order.GetlevelCount();
-        for (int tries = 0; tries < count; tries++)
-        {
-            int level = progress.GetCurrentLevel();
-            string? id = order.GetUniqueId(level, progress.GetCurrentStage());
-            if (id == null || SceneLoader.IsRegistered(id))
-                return;
-            Log.Error($"LevelManager: level {level} has no loadable stage ('{id}'); loading the next level.");
-            progress.OverrideLevel(level + 1);
-            progress.OverrideStage(0);
-        }
-    }
 }

@@ -1,13 +1,19 @@
 using Kerbflip.Engine;
-using Settings = QVGameSettings.GameSettings.GameSettings;
+using QVGameSettings.GameSettings;
 using SettingsManager = QVGameSettings.GameSettings.GameSettingsManager;
 
 namespace QVGameSettings.Interface;
 
-/// <summary>The project's settings hook on the boot scene: the built-in default document (null: none).</summary>
+/// <summary>The project's settings hook on the boot scene: the packaged default document (null without an asset).</summary>
 public class GameSettingsInterface : Behaviour, SettingsManager.IDelegate
 {
-    public Settings? DefaultSettings { get; set; }
+    private GameSettingsScriptable? m_gameSettingsScriptable;
 
-    public Settings? GetGameSettings() => DefaultSettings;
+    public GameSettingsScriptable? GameSettingsScriptable
+    {
+        get => m_gameSettingsScriptable;
+        set => m_gameSettingsScriptable = value;
+    }
+
+    public global::QVGameSettings.GameSettings.GameSettings? GetGameSettings() => m_gameSettingsScriptable?.gameSettings;
 }

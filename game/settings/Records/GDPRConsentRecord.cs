@@ -1,6 +1,13 @@
 namespace QVServer.Requests;
 
-/// <summary>The back end's consent record of the player (document "gdpr_consent_record"): the document keys.</summary>
-public class GDPRConsentRecord : ServerObjectDocument
+/// <summary>The back end's consent record of the player (document "gdpr_consent_record").</summary>
+public partial class GDPRConsentRecord : ServerObjectDocument
 {
+    public Element[]? consents;
+
+    public override void AddMappings()
+    {
+        base.AddMappings();
+        AddMapping("consents", consents, false);
+    }
 }

@@ -1,6 +1,15 @@
 namespace QVServer.Requests;
 
-/// <summary>A category of inventory items (document "inventory_item_category"). It holds the document keys.</summary>
+/// <summary>An inventory item category (document "inventory_item_category"); cached, read by nothing here.</summary>
 public class InventoryCategory : ServerObjectDocument
 {
+    public string? name;
+    public string? code;
+
+    public override void AddMappings()
+    {
+        base.AddMappings();
+        AddMapping("name", name, false);
+        AddMapping("code", code, false);
+    }
 }

@@ -17,11 +17,8 @@ public sealed class RaceRecorder : Behaviour
 
     public bool Recording { get; private set; }
 
-    /// <summary>
-    /// Frames per second of the recordings this tool packages: 10, a third of the live default, which keeps a
-    /// file small while the velocity every 0.1 s keeps the replay on the recorded run.
-    /// </summary>
-    public const float PACKAGED_FRAME_RATE = 10f;
+    /// <summary>Frames per second of the recordings this tool packages: the ghost manager's own rate.</summary>
+    public const float PACKAGED_FRAME_RATE = 30f;
 
     /// <summary>Starts a fresh recording at the skater's pose, sampled <paramref name="frameRate"/> times a second.</summary>
     public void Begin(float frameRate = PACKAGED_FRAME_RATE)

@@ -70,6 +70,36 @@ public class MeshRendererTests : EngineTest
     }
 
     [Fact]
+    public void Cached_bounds_follow_parent_moves_mesh_swaps_and_mesh_edits()
+    {
+        var parent = new SceneObject("parent");
+        var renderer = MakeRenderer(null);
+        renderer.Transform.SetParent(parent.Transform, false);
+        renderer.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        Assert.Equal(new Vector3(0f, 0f, 5f), renderer.Bounds.Center);
+
+        // A parent's move reaches the child's box without touching the child.
+        parent.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 0f, 5f), renderer.Bounds.Center);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Assert.Equal(new Vector3(3f, 0f, 10f), renderer.Bounds.Center);
+        Assert.Equal(new Vector3(2f, 2f, 2f), renderer.Bounds.Size);
+
+        renderer.Mesh = MeshFactory.Box(4f, 1f, 1f);
+        Assert.Equal(new Vector3(8f, 2f, 2f), renderer.Bounds.Size);
+
+        // Data changed in place counts once the mesh is marked.
+        var vertices = renderer.Mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] += new Vector3(0f, 1f, 0f);
+        renderer.Mesh.MarkChanged();
+        Assert.Equal(new Vector3(3f, 2f, 10f), renderer.Bounds.Center);
+
+        renderer.Mesh = null;
+        Assert.Equal(new Bounds(renderer.Transform.Position, default), renderer.Bounds);
+    }
+
+    [Fact]
     public void Only_enabled_renderers_on_active_objects_are_listed_for_drawing()
     {
         var renderer = MakeRenderer(null);

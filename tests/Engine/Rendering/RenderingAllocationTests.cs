@@ -45,4 +45,44 @@ public class RenderingAllocationTests : EngineTest
         Assert.True(fx.ParticleCount > 0 && trail.PointCount > 0 && brain.ActiveVirtualCamera != null);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_rider_made_after_one_went_emits_and_trails_in_its_buffers_without_allocating()
+    {
+        (SceneObject Rider, ParticleSystem Fx, TrailRenderer Trail) Make()
+        {
+            var rider = new SceneObject("rider");
+            var fx = rider.AddComponent<ParticleSystem>();
+            fx.EmissionRate = 200f;
+            fx.PlayOnAwake = false;
+            var trail = rider.AddComponent<TrailRenderer>();
+            trail.Time = 1f;
+            trail.MinVertexDistance = 0.05f;
+            return (rider, fx, trail);
+        }
+        void Ride(SceneObject rider, int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                rider.Transform.Position = new Vector3(0f, 0.5f, i * 0.2f);
+                Host.Step();
+            }
+        }
+
+        var first = Make();
+        first.Fx.Play();
+        Ride(first.Rider, 0, 240);
+        EngineObject.Destroy(first.Rider);
+        Host.Step();
+        // As a new race's skater: made on a frame of its own, then riding, its dust starting on the way.
+        var second = Make();
+        Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Fx.Play();
+        Ride(second.Rider, 0, 240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.Fx.ParticleCount > 100 && second.Trail.PointCount > 40, $"{second.Fx.ParticleCount} particles, {second.Trail.PointCount} points");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -107,4 +107,35 @@ public sealed class CoinWidgetTests : MetaTest
         Assert.Equal("150", text.Value);
         Assert.Equal(steps / 2, Haptics("LIGHT") - before);
     }
+
+    /// <summary>The sound calls made so far: plays and stops.</summary>
+    private List<string> SoundCalls() => Boot.Calls.Where(c => c.StartsWith("AudioManager.Play(", StringComparison.Ordinal) || c.StartsWith("AudioManager.Stop(", StringComparison.Ordinal)).ToList();
+
+    [Theory]
+    [InlineData(0, 150, "CoinWidgetTallyUp")]
+    [InlineData(200, 50, "CoinWidgetTallyDown")]
+    public void A_tally_sounds_once_on_the_effects_channel_and_stops_it_when_it_rests(long start, long end, string clip)
+    {
+        Bank.OverrideMoney(start);
+        var (widget, _) = NewWidget();
+        Frames(5);
+        int before = SoundCalls().Count;
+
+        Bank.OverrideMoney(end);
+        Frames(3);
+        // A change during the count goes on without a second sound.
+        Bank.OverrideMoney(end + (end - start) / 10);
+        TallyToTarget(widget);
+        Frames(5);
+
+        string play = $"AudioManager.Play({clip}, 2, 0, True, False, null, 1)";
+        Assert.Equal(new[] { play, "AudioManager.Stop(2)" }, SoundCalls().Skip(before));
+
+        // The next tally sounds again.
+        Bank.OverrideMoney(start);
+        TallyToTarget(widget);
+        Frames(5);
+        Assert.Equal(2, SoundCalls().Skip(before).Count(c => c.StartsWith("AudioManager.Play(CoinWidgetTally", StringComparison.Ordinal)));
+        Assert.Equal("AudioManager.Stop(2)", SoundCalls()[^1]);
+    }
 }

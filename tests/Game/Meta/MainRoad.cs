@@ -14,7 +14,8 @@ public sealed class MainRoad : IDisposable
 
     private string? m_lastScreen;
 
-    public MainRoad(int seed, IKeyValueStore? store = null)
+    /// <param name="bot">False leaves the game to the test's own touches (<see cref="Bot"/> is then null).</param>
+    public MainRoad(int seed, IKeyValueStore? store = null, bool bot = true)
     {
         Host = new HeadlessHost(new HostOptions { Store = store, Seed = seed });
         SceneLoader.Register(BootScene.NAME, BootScene.Build);
@@ -25,12 +26,13 @@ public sealed class MainRoad : IDisposable
         RaceLoopContent.Register();
         Host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
-        Bot = ReferenceBot.Create(seed, Lines.Add);
+        if (bot)
+            Bot = ReferenceBot.Create(seed, Lines.Add);
     }
 
     public HeadlessHost Host { get; }
 
-    public ReferenceBot Bot { get; }
+    public ReferenceBot? Bot { get; }
 
     /// <summary>The bot's race lines, in order.</summary>
     public List<string> Lines { get; } = new();

@@ -1,5 +1,6 @@
 using Kerbflip.Tests.Engine;
 using QVGameSettings.GameSettings;
+using QVCore.Utils;
 using QVServer.Server;
 using QVTools.Baking;
 
@@ -22,7 +23,8 @@ public sealed class CacheBakerTests : EngineTest
         // Rebuild the packaged file with KERBFLIP_REBAKE=1 after changing the source.
         if (Environment.GetEnvironmentVariable("KERBFLIP_REBAKE") == "1")
             CacheBaker.BakeFile(root);
-        byte[] expected = CacheBaker.BuildGraph(File.ReadAllText(Path.Combine(root, CacheBaker.SOURCE_FILE))).Serialize();
+        string settingsJson = File.ReadAllText(Path.Combine(root, CacheBaker.SETTINGS_FILE));
+        byte[] expected = CacheBaker.BuildGraph(File.ReadAllText(Path.Combine(root, CacheBaker.SOURCE_FILE)), settingsJson).Serialize();
 
         byte[] packaged = Host.Assets.LoadBytes("Configs/" + ServerCache.SAVE_BAKED_CACHE_SERIALIZED_RESOURCES)!;
         var graph = ServerCache.CacheSerializer.Deserialize(CacheFileEnvelope.Unwrap(packaged)!);
@@ -31,6 +33,9 @@ public sealed class CacheBakerTests : EngineTest
         var settings = Assert.IsType<GameSettings>(graph.cacheObjects["settings"]);
         Assert.Equal(("settings", "game"), (settings.objectID, settings.objectType));
         Assert.StartsWith("https://", settings.links!.appstoreAndroidURL);
+        // The baked document is the packaged one, key for key.
+        var packagedSettings = GameSettingsScriptable.Load().gameSettings;
+        Assert.Equal(JsonSerializer.JsonEncode(packagedSettings.GenerateHashTable(false)), JsonSerializer.JsonEncode(settings.GenerateHashTable(false)));
         Assert.Equal("", Host.Assets.LoadText("Configs/Diffs/DiffVersions"));
     }
 
@@ -39,4 +44,12 @@ public sealed class CacheBakerTests : EngineTest
     [InlineData("{\"cached_objects\":{\"a\":{\"object_type\":\"nope\"}}}")]
     [InlineData("{\"cached_objects\":{\"a\":3}}")]
     public void ABadSource_IsRefused(string json) => Assert.Throws<InvalidDataException>(() => CacheBaker.Bake(json));
+
+    [Theory]
+    [InlineData("{\"cached_objects\":{\"settings\":{\"object_type\":\"game\"}}}", "{\"object_type\":\"game\",\"object_id\":\"settings\"}")]
+    [InlineData("{\"cached_objects\":{}}", "{\"object_type\":\"player\",\"object_id\":\"settings\"}")]
+    [InlineData("{\"cached_objects\":{}}", "{\"object_type\":\"game\",\"object_id\":\"other\"}")]
+    [InlineData("{\"cached_objects\":{}}", "[1]")]
+    public void ASettingsDocumentTwiceOrNotASettingsDocument_IsRefused(string json, string settings) =>
+        Assert.Throws<InvalidDataException>(() => CacheBaker.Bake(json, settings));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbflip.Engine;
+using QVAudio;
 
 /// <summary>
 /// The skaters' templates: the player's character, one model per look, the shadow and the loose board, and
@@ -22,6 +23,11 @@ public static class SkaterTemplates
     public const string TAG_PLAYER = "Player";
     public const string TAG_AI = "AI";
     public const string LAYER_CHARACTER = "Character";
+
+    // Synthesised once; a clip is immutable, so every player shares them.
+    private static readonly Lazy<AudioClip> s_jumpSound = new(() => SoundSynth.Render("Jump", SoundSynth.Whoosh));
+    private static readonly Lazy<AudioClip> s_landSound = new(() => SoundSynth.Render("Land", SoundSynth.Thud));
+    private static readonly Lazy<AudioClip> s_coinSound = new(() => SoundSynth.Render("Coin", SoundSynth.Coin));
 
     public const float BALL_RADIUS = 0.5f;
     public const float MASS = 1f;
@@ -73,6 +79,11 @@ public static class SkaterTemplates
         boost.PlayOnAwake = true;
         player.m_boostModeParticles = boost.SceneObject;
         boost.SceneObject.SetActive(false);
+
+        var sounds = root.AddComponent<PlayerSounds>();
+        sounds.m_jump = new AudioClipReference { audioClip = s_jumpSound.Value };
+        sounds.m_land = new AudioClipReference { audioClip = s_landSound.Value };
+        sounds.m_coin = new AudioClipReference { audioClip = s_coinSound.Value, volume = 0.8f };
         return root;
     }
 

@@ -45,7 +45,12 @@ public sealed class PopupForceUpgradeTests : EngineTest
     {
         var settings = new SettingsDocument { links = new Links { appstoreAndroidURL = link } };
         var hook = new SceneObject("Settings").AddComponent<GameSettingsInterface>();
-        hook.DefaultSettings = settings;
+        hook.GameSettingsScriptable = new GameSettingsScriptable { gameSettings = settings };
+        var server = new QVServer.Server.Server();
+        server.Initialise(null);
+        // The baked settings would answer the first read; this test's document is the one under test.
+        server.NukeLocalCache();
+        Veltrum.InitialiseServerVeltrum(server, null, null);
         var manager = new GameSettingsManager();
         manager.Initialise(hook);
         Veltrum.InitialiseGameSettingsVeltrum(manager);

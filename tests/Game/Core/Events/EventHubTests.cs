@@ -6,12 +6,18 @@ using QVCore.UI;
 namespace Kerbflip.Tests.Game.Core;
 
 /// <summary>Every raiser of the core and UI hubs. The hubs are process-wide, so these tests share the engine collection.</summary>
-public class EventHubTests : EngineTest
+public class EventHubTests : EventHubContract
 {
-    /// <summary>One event: subscribe a labelled recorder (returns its unsubscribe), raise it, and the payload text it carries.</summary>
-    private sealed record HubCase(Func<List<string>, string, Action> Subscribe, Action<PopUpBase> Raise, string Payload);
+    /// <summary>One event: its recorder, its raise with the popup it is given, and the payload text it carries.</summary>
+    private sealed record CoreCase(Func<List<string>, string, Action> Subscribe, Action<PopUpBase> Raise, string Payload);
 
-    private static HubCase Case(string name) => name switch
+    private HubCase Case(string name)
+    {
+        var c = CaseOf(name);
+        return new HubCase(c.Subscribe, () => c.Raise(m_popup), c.Payload);
+    }
+
+    private static CoreCase CaseOf(string name) => name switch
     {
         "SystemBackPressed" => NoArg(h => CoreEvents.SystemBackPressed += h, h => CoreEvents.SystemBackPressed -= h, CoreEvents.SendSystemBackPressedEvent),
         "PopupShown" => Popup(h => CoreEvents.PopupShown += h, h => CoreEvents.PopupShown -= h, CoreEvents.SendPopupShownEvent),
@@ -43,7 +49,7 @@ public class EventHubTests : EngineTest
 
     public static TheoryData<string> Events => new(s_names);
 
-    private static HubCase NoArg(Action<Action> add, Action<Action> remove, Action raise) => new(
+    private static CoreCase NoArg(Action<Action> add, Action<Action> remove, Action raise) => new(
         (log, label) =>
         {
             Action h = () => log.Add(label);
@@ -52,7 +58,7 @@ public class EventHubTests : EngineTest
         },
         _ => raise(), "");
 
-    private static HubCase Bool(Action<Action<bool>> add, Action<Action<bool>> remove, Action raise, string payload) => new(
+    private static CoreCase Bool(Action<Action<bool>> add, Action<Action<bool>> remove, Action raise, string payload) => new(
         (log, label) =>
         {
             Action<bool> h = b => log.Add(label + ":" + b);
@@ -61,7 +67,7 @@ public class EventHubTests : EngineTest
         },
         _ => raise(), payload);
 
-    private static HubCase Popup(Action<Action<PopUpBase>> add, Action<Action<PopUpBase>> remove, Action<PopUpBase> raise) => new(
+    private static CoreCase Popup(Action<Action<PopUpBase>> add, Action<Action<PopUpBase>> remove, Action<PopUpBase> raise) => new(
         (log, label) =>
         {
             Action<PopUpBase> h = p => log.Add(label + ":" + p.Name);
@@ -70,7 +76,7 @@ public class EventHubTests : EngineTest
         },
         raise, "PopUpTest");
 
-    private static HubCase Int(Action<UIEvents.BasicEvent1ArgInt> add, Action<UIEvents.BasicEvent1ArgInt> remove, Action raise, string payload) => new(
+    private static CoreCase Int(Action<UIEvents.BasicEvent1ArgInt> add, Action<UIEvents.BasicEvent1ArgInt> remove, Action raise, string payload) => new(
         (log, label) =>
         {
             UIEvents.BasicEvent1ArgInt h = n => log.Add(label + ":" + n);
@@ -80,43 +86,28 @@ public class EventHubTests : EngineTest
         _ => raise(), payload);
 
     private readonly PopUpBase m_popup;
-    private readonly List<string> m_log = new();
 
     public EventHubTests()
     {
         m_popup = new SceneObject("PopUpTest").AddComponent<PopUpBase>();
     }
 
-    private string Expected(HubCase hub, string label) => hub.Payload.Length == 0 ? label : label + ":" + hub.Payload;
+    protected override (Func<Action, Action> Subscribe, Action Raise) PlainEvent => (
+        h =>
+        {
+            CoreEvents.OnSplashScreenCompleted += h;
+            return () => CoreEvents.OnSplashScreenCompleted -= h;
+        },
+        CoreEvents.SendOnSplashScreenCompleted);
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void Each_raiser_raises_its_own_event_with_its_payload_in_subscription_order(string name)
-    {
-        foreach (string other in s_names)
-            if (other != name)
-                Case(other).Subscribe(m_log, "bystander");
-        var hub = Case(name);
-        hub.Subscribe(m_log, "first");
-        hub.Subscribe(m_log, "second");
-
-        hub.Raise(m_popup);
-
-        Assert.Equal(new[] { Expected(hub, "first"), Expected(hub, "second") }, m_log);
-    }
+    public void Each_raiser_raises_its_own_event_with_its_payload_in_subscription_order(string name) =>
+        RaisesOnlyItsOwnEventInOrder(Case(name), s_names.Where(other => other != name).Select(Case));
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void A_raise_with_no_listener_does_nothing(string name)
-    {
-        var hub = Case(name);
-        Assert.Null(Record.Exception(() => hub.Raise(m_popup)));
-
-        hub.Subscribe(m_log, "gone")();
-        hub.Raise(m_popup);
-
-        Assert.Empty(m_log);
-    }
+    public void A_raise_with_no_listener_does_nothing(string name) => RaisesNothingWithoutListeners(Case(name));
 
     [Theory]
     [MemberData(nameof(Events))]
@@ -126,48 +117,16 @@ public class EventHubTests : EngineTest
         hub.Subscribe(m_log, "h");
         var unsubscribe = hub.Subscribe(m_log, "h");
 
-        hub.Raise(m_popup);
+        hub.Raise();
         Assert.Equal(2, m_log.Count);
 
         m_log.Clear();
         unsubscribe();
-        hub.Raise(m_popup);
+        hub.Raise();
         Assert.Single(m_log);
     }
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void A_new_host_starts_with_no_subscribers(string name)
-    {
-        var hub = Case(name);
-        hub.Subscribe(m_log, "old");
-
-        using var next = new HeadlessHost();
-        hub.Raise(m_popup);
-
-        Assert.Empty(m_log);
-    }
-
-    [Fact]
-    public void Subscribing_and_unsubscribing_during_a_raise_affects_only_later_raises()
-    {
-        Action late = () => m_log.Add("late");
-        Action second = () => m_log.Add("second");
-        Action first = () =>
-        {
-            m_log.Add("first");
-            CoreEvents.OnSplashScreenCompleted -= second;
-            CoreEvents.OnSplashScreenCompleted += late;
-        };
-        CoreEvents.OnSplashScreenCompleted += first;
-        CoreEvents.OnSplashScreenCompleted += second;
-
-        CoreEvents.SendOnSplashScreenCompleted();
-        Assert.Equal(new[] { "first", "second" }, m_log);
-
-        CoreEvents.OnSplashScreenCompleted -= first;
-        m_log.Clear();
-        CoreEvents.SendOnSplashScreenCompleted();
-        Assert.Equal(new[] { "late" }, m_log);
-    }
+    public void A_new_host_starts_with_no_subscribers(string name) => ForgetsSubscribersOnANewHost(Case(name));
 }

@@ -300,6 +300,10 @@ public sealed class VeltrumTests : LocatorTest
     [Fact]
     public void TheOtherAccesses_ForwardToTheirManagers()
     {
+        // A settings read may fetch: the back-end client is there, with no player yet, so the request waits.
+        var server = new QVServer.Server.Server();
+        server.Initialise(null);
+        Veltrum.InitialiseServerVeltrum(server, null, null);
         var settings = new GameSettingsManager();
         settings.Initialise(null);
         Veltrum.InitialiseGameSettingsVeltrum(settings);
@@ -311,9 +315,9 @@ public sealed class VeltrumTests : LocatorTest
         Veltrum.Rating.TryShowRatingPopUp();
         Veltrum.GDPR.SetConsentRecord(null);
 
-        Assert.Same(settings.GetGameSettings(), Veltrum.GameSettings.GetGameSettings());
         Assert.Equal(TextManager.FALLBACK_TEXT, Veltrum.Localisation.GetLocalisedString("StartScreen.Tap"));
         Assert.False(Veltrum.GDPR.HasGivenConsent());
         Assert.Equal(new[] { "RatingsManager.TryShowRatingsPopUp", "GDPRManager.SetConsentRecord" }, Calls);
+        Assert.Same(settings.GetGameSettings(), Veltrum.GameSettings.GetGameSettings());
     }
 }

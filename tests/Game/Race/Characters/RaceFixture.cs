@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
+using Kerbflip.Tests.Engine.PhysicsWorldTests;
 using Kerbflip.Tests.Game.Core.Boot;
 using QVGameplay;
 
@@ -92,29 +93,8 @@ public abstract class RaceFixture : EngineTest
         int cellsZ = (int)MathF.Ceiling((z1 - z0) / cell);
         const int cellsX = 4;
         float cellX = TRACK_HALF_WIDTH * 2f / cellsX;
-        int nx = cellsX + 1;
-        int nz = cellsZ + 1;
-        var vertices = new Vector3[nx * nz];
-        for (int iz = 0; iz < nz; iz++)
-        {
-            float z = MathF.Min(z0 + iz * cell, z1);
-            for (int ix = 0; ix < nx; ix++)
-                vertices[iz * nx + ix] = new Vector3(-TRACK_HALF_WIDTH + ix * cellX, height(z), z);
-        }
-        var triangles = new List<int>(cellsX * cellsZ * 6);
-        for (int iz = 0; iz < cellsZ; iz++)
-        {
-            for (int ix = 0; ix < cellsX; ix++)
-            {
-                int a = iz * nx + ix;
-                int b = a + 1;
-                int c = a + nx;
-                int d = c + 1;
-                triangles.AddRange(new[] { a, c, b, b, c, d });
-            }
-        }
         var obj = new SceneObject(name) { Layer = Layer(CharacterBase.LAYER_RAMP) };
-        var mesh = new Mesh(name, vertices, triangles.ToArray());
+        var mesh = TestMeshes.HeightGrid(name, cellsX, cellX, -TRACK_HALF_WIDTH, cellsZ, cell, z0, z1, height);
         var collider = obj.AddComponent<MeshCollider>();
         collider.Mesh = mesh;
         // Max-combined with the skater's 0: the ground must be frictionless too, or the non-rolling ball brakes.

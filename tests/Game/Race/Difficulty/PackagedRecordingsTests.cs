@@ -35,6 +35,10 @@ public sealed class PackagedRecordingsTests : RaceSdkTest
         }
     }
 
+    /// <summary>
+    /// Compact is per frame, so the limit holds at any frame rate: a rounded frame without white space with its
+    /// velocity is under 200 bytes; unrounded numbers or indentation take it well past 220.
+    /// </summary>
     [Fact]
     public void PackagedRecordingsStayCompact()
     {
@@ -42,7 +46,10 @@ public sealed class PackagedRecordingsTests : RaceSdkTest
         {
             string? text = Host.Assets.LoadText(path);
             Assert.NotNull(text);
-            Assert.True(text!.Length < 80_000, $"{path}: {text.Length} bytes");
+            var data = GhostManager.FromJson(text!, out string? error);
+            Assert.True(data != null, $"{path}: {error}");
+            Assert.True(text!.Length < 220 * data!.m_frames.Count, $"{path}: {text.Length} bytes for {data.m_frames.Count} frames");
+            Assert.True(text.Length < 240_000, $"{path}: {text.Length} bytes");
         }
     }
 }

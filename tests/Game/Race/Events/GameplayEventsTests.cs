@@ -2,15 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
+using Kerbflip.Tests.Game.Core;
 
 namespace Kerbflip.Tests.Game.Race.Events;
 
 /// <summary>The race hub's 24 raisers and its snapshot rules. The hub is process-wide, so these tests share the engine collection.</summary>
-public sealed class GameplayEventsTests : EngineTest
+public sealed class GameplayEventsTests : EventHubContract
 {
-    /// <summary>One event: subscribe a labelled recorder (returns its unsubscribe), its raise with fixed arguments, and the arguments as the recorder writes them.</summary>
-    private sealed record HubCase(Func<List<string>, string, Action> Subscribe, Action Raise, string Payload);
-
     private static readonly Chest s_chest = new();
 
     private static string Text(params object[] values) => string.Join(",", values.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
@@ -97,51 +95,27 @@ public sealed class GameplayEventsTests : EngineTest
     private static HubCase Bool(Action<GameplayEvents.BoolDelegate> add, Action<GameplayEvents.BoolDelegate> remove, Action raise, string payload) =>
         Make<GameplayEvents.BoolDelegate>(r => b => r(Text(b)), add, remove, raise, payload);
 
-    private readonly List<string> m_log = new();
-
-    private static string Expected(HubCase hub, string label) => hub.Payload.Length == 0 ? label : label + ":" + hub.Payload;
-
-    [Theory]
-    [MemberData(nameof(Events))]
-    public void Each_raiser_raises_only_its_own_event_with_its_arguments_in_subscription_order(string name)
-    {
-        foreach (string other in s_names)
-            if (other != name)
-                Case(other).Subscribe(m_log, "bystander");
-        var hub = Case(name);
-        hub.Subscribe(m_log, "first");
-        hub.Subscribe(m_log, "second");
-
-        hub.Raise();
-
-        Assert.Equal(new[] { Expected(hub, "first"), Expected(hub, "second") }, m_log);
-    }
+    protected override (Func<Action, Action> Subscribe, Action Raise) PlainEvent => (
+        h =>
+        {
+            GameplayEvents.BasicDelegate d = () => h();
+            GameplayEvents.ReachedYardstick += d;
+            return () => GameplayEvents.ReachedYardstick -= d;
+        },
+        GameplayEvents.SendReachedYardstick);
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void A_raise_with_no_listener_does_nothing(string name)
-    {
-        var hub = Case(name);
-        Assert.Null(Record.Exception(hub.Raise));
-
-        hub.Subscribe(m_log, "gone")();
-        hub.Raise();
-
-        Assert.Empty(m_log);
-    }
+    public void Each_raiser_raises_only_its_own_event_with_its_arguments_in_subscription_order(string name) =>
+        RaisesOnlyItsOwnEventInOrder(Case(name), s_names.Where(other => other != name).Select(Case));
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void A_new_host_starts_with_no_subscribers(string name)
-    {
-        var hub = Case(name);
-        hub.Subscribe(m_log, "old");
+    public void A_raise_with_no_listener_does_nothing(string name) => RaisesNothingWithoutListeners(Case(name));
 
-        using var next = new HeadlessHost();
-        hub.Raise();
-
-        Assert.Empty(m_log);
-    }
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void A_new_host_starts_with_no_subscribers(string name) => ForgetsSubscribersOnANewHost(Case(name));
 
     [Fact]
     public void A_handler_subscribed_twice_runs_twice_and_unsubscribe_removes_its_last_entry()
@@ -192,29 +166,6 @@ public sealed class GameplayEventsTests : EngineTest
         m_log.Clear();
         GameplayEvents.SendGrindingActive(false);
         Assert.Equal(new[] { "after" }, m_log);
-    }
-
-    [Fact]
-    public void Changes_made_by_a_handler_during_a_raise_take_effect_from_the_next_raise()
-    {
-        GameplayEvents.BasicDelegate late = () => m_log.Add("late");
-        GameplayEvents.BasicDelegate second = () => m_log.Add("second");
-        GameplayEvents.BasicDelegate first = () =>
-        {
-            m_log.Add("first");
-            GameplayEvents.ReachedYardstick -= second;
-            GameplayEvents.ReachedYardstick += late;
-        };
-        GameplayEvents.ReachedYardstick += first;
-        GameplayEvents.ReachedYardstick += second;
-
-        GameplayEvents.SendReachedYardstick();
-        Assert.Equal(new[] { "first", "second" }, m_log);
-
-        GameplayEvents.ReachedYardstick -= first;
-        m_log.Clear();
-        GameplayEvents.SendReachedYardstick();
-        Assert.Equal(new[] { "late" }, m_log);
     }
 
     [Fact]

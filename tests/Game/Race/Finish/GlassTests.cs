@@ -90,6 +90,27 @@ public sealed class GlassTests : FinishZoneTest
     }
 
     [Fact]
+    public void A_stage_reloaded_during_the_slow_motion_gets_full_speed_and_the_normal_fixed_step()
+    {
+        float step = Time.FixedDeltaTime;
+        Break();
+        Seconds(0.3f);
+        Assert.True(Time.FixedDeltaTime < step);
+
+        EngineObject.Destroy(m_glass.SceneObject);
+        Frames(1);
+        Assert.Equal((1f, step), (Time.TimeScale, Time.FixedDeltaTime));
+
+        // The next stage's glass takes the normal step as its own.
+        var next = BuildZone(40).GetComponentsInChildren<Glass>(true).Single();
+        Frames(2);
+        MoveTo(m_player.SceneObject, next.Transform.Position, frames: 1);
+        Seconds(2.5f);
+        Assert.True(next.Broken);
+        Assert.Equal((1f, step), (Time.TimeScale, Time.FixedDeltaTime));
+    }
+
+    [Fact]
     public void The_glass_breaks_once()
     {
         Break();

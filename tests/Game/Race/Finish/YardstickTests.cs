@@ -151,7 +151,7 @@ public sealed class YardstickTests : FinishZoneTest
     }
 
     [Fact]
-    public void Leaving_and_entering_the_zone_again_raises_nothing_new()
+    public void Each_entry_raises_ReachedYardstick_and_sends_its_own_report_but_only_the_first_decides()
     {
         Veltrum.GameCore.ProgressManager.OverrideLevel(3);
         BuildZone(0);
@@ -161,12 +161,14 @@ public sealed class YardstickTests : FinishZoneTest
         MoveTo(player, ZoneStart + new Vector3(0f, 1f, 2f));
         MoveTo(player, ZoneStart + new Vector3(0f, 1f, -5f));
         MoveTo(player, ZoneStart + new Vector3(0f, 1f, 2f));
+        Assert.Empty(EventsNamed(YardstickResultAnalytics.EVENT_NAME));
         GameplayEvents.SendPlayerFinished();
 
-        Assert.Single(Events, e => e == "ReachedYardstick");
+        Assert.Equal(2, Events.Count(e => e == "ReachedYardstick"));
         Assert.Equal(2, DifficultyManager.Instance!.CurrentDifficulty);
-        var report = Assert.Single(EventsNamed(YardstickResultAnalytics.EVENT_NAME));
-        Assert.Equal(3, Slot(report, "int", 0));
+        var reports = EventsNamed(YardstickResultAnalytics.EVENT_NAME);
+        Assert.Equal(2, reports.Count);
+        Assert.All(reports, r => Assert.Equal((3, 2, true), (Slot(r, "int", 0), Slot(r, "int", 1), Slot(r, "bool", 2))));
     }
 
     [Fact]

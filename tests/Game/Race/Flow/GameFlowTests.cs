@@ -135,6 +135,34 @@ public sealed class GameFlowTests : EngineTest
         Assert.Single(bigHead);
     }
 
+    /// <summary>The environments that show, by asset, and the floor material of the first.</summary>
+    private static (string Shown, string? Floor) Look()
+    {
+        var shown = EngineObject.FindObjectsOfType<ThemeEnvironment>(true).Where(e => e.SceneObject.ActiveSelf).ToList();
+        return (string.Join(",", shown.Select(e => e.environmentData?.clientID).Distinct()), shown.FirstOrDefault()?.FloorRenderer?.Material?.Name);
+    }
+
+    [Fact]
+    public void A_restart_after_a_completed_level_shows_the_next_levels_theme_on_the_new_stage()
+    {
+        StartAt(0);
+        var first = Look();
+        Game.StartGame();
+        Host.Step();
+        Game.LevelComplete();
+        Assert.Equal(first, Look());
+
+        Game.Restart();
+        RaceGame.Settle(Host);
+
+        Assert.Equal(1, RaceGame.Progress.GetCurrentLevel());
+        var entries = ThemeManager.Instance!.ThemeLevels;
+        var next = Look();
+        Assert.NotEqual(first.Shown, next.Shown);
+        Assert.Equal(entries[1].environment!.clientID, next.Shown);
+        Assert.Equal(entries[0].environment!.clientID, first.Shown);
+    }
+
     [Fact]
     public void A_double_restart_loads_one_stage_and_a_start_during_the_reload_is_ignored()
     {

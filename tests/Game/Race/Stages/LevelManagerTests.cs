@@ -3,7 +3,7 @@ using Kerbflip.Tests.Engine;
 
 namespace Kerbflip.Tests.Game.Race.Stages;
 
-/// <summary>The level manager over the real game: the stage of the current level, the last-stage rule, unloads and unloadable levels.</summary>
+/// <summary>The level manager over the real game: the stage of the current level, the last-stage rule, unloads and a level that cannot load.</summary>
 public sealed class LevelManagerTests : EngineTest
 {
     [Fact]
@@ -35,18 +35,20 @@ public sealed class LevelManagerTests : EngineTest
     }
 
     [Fact]
-    public void A_level_whose_scene_is_not_packaged_loads_the_next_one()
+    public void A_level_whose_scene_cannot_load_is_reported_its_stage_still_completes_and_progress_stays()
     {
         RaceGame.Start(Host, () =>
         {
-            SceneLoader.Register("Broken", _ => { });
             var list = Host.Assets.LoadData<SimpleSceneListData>(StageScenes.LEVEL_LIST_PATH)!;
             list.levels[2].scene.m_name = "NotAPackagedScene";
             RaceGame.Progress.OverrideLevel(2);
         });
-        Assert.Equal(3, RaceGame.Progress.GetCurrentLevel());
-        Assert.Equal("l3s0", LevelManager.Instance!.LoadedScenarioKey);
-        Assert.True(Logs.Contains(LogLevel.ERROR, "level 2 has no loadable stage ('NotAPackagedScene')"));
+
+        Assert.Equal(2, RaceGame.Progress.GetCurrentLevel());
+        Assert.Equal("l2s0", LevelManager.Instance!.LoadedScenarioKey);
+        Assert.True(Logs.Contains(LogLevel.ERROR, "NotAPackagedScene"));
+        Assert.Equal(new[] { "Chunk_Start", "Chunk_Finish" }, SceneHandler.Instance!.GetAllRootsForScenario("l2s0").Select(r => r.SceneObject.Name));
+        Assert.Equal("StartScreen", RaceGame.TopScreen());
     }
 
     [Theory]

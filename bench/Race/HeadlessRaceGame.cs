@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Kerbflip.Engine;
+using QVCore.UI;
+using QVGameplay;
+using QVTools.Bot;
+using QVUserInterface;
+using Screen = QVUserInterface.Screen;
+
+namespace Kerbflip.Bench.Race;
+
+/// <summary>
+/// The whole game headless, composed as the program composes it, with the reference bot playing, for the race
+/// benchmarks: steps frames, counts whole races, and keeps per-frame allocation and wall time of the frames it
+/// is asked to record (preallocated, so recording adds nothing to what it measures).
+/// </summary>
+internal sealed class HeadlessRaceGame : IDisposable
+{
+    public const float FRAME = HeadlessHost.DEFAULT_FRAME;
+
+    private const int RECORDED = 1 << 20;
+
+    private readonly HeadlessHost m_host;
+    private readonly ReferenceBot m_bot;
+    private readonly long[] m_bytes = new long[RECORDED];
+    private readonly long[] m_ticks = new long[RECORDED];
+    private readonly bool[] m_plain = new bool[RECORDED];
+    private int m_recorded;
+    private int m_pickups;
+    private int m_banked;
+
+    private sealed class SilentSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+    }
+
+    public HeadlessRaceGame(int seed)
+    {
+        Log.Sink = new SilentSink();
+        m_host = new HeadlessHost(new HostOptions { Seed = seed });
+        SceneLoader.Register(BootScene.NAME, BootScene.Build);
+        PopUpTemplates.Register();
+        RaceStageContent.Register();
+        SkaterContent.Register();
+        RaceHudContent.Register();
+        RaceLoopContent.Register();
+        m_host.AddSystem(new PhysicsWorld());
+        SceneLoader.LoadAsync(BootScene.NAME);
+        m_bot = ReferenceBot.Create(seed, null);
+        // A race ends at the level-complete screen, or in a restart when the bot gave a stuck race up or it failed.
+        GameplayEvents.LevelComplete += () => RaceEnded = true;
+        GameplayEvents.RestartedGame += () => RaceEnded = true;
+        GameplayEvents.PickedCoin += _ => m_pickups++;
+        SimpleBank.MoneyValueChanged += _ => m_banked++;
+        Until(() => Top is StartScreen && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage, 20_000);
+    }
+
+    /// <summary>Set when a race ended; cleared by whoever waits for the next end.</summary>
+    public bool RaceEnded { get; set; }
+
+    public static Screen? Top => ScreenManager.Exist ? ScreenManager.Instance!.GetCurrentScreen() : null;
+
+    /// <summary>The bot plays (true) or holds still, leaving the shown screen up.</summary>
+    public bool BotPlays
+    {
+        set => m_bot.SceneObject.SetActive(value);
+    }
+
+    public void Step() => m_host.Step(FRAME);
+
+    /// <summary>A frame whose allocation and wall time are kept; "plain" when it picked and banked no coin and kept its screen.</summary>
+    public void RecordedStep()
+    {
+        int pickups = m_pickups, banked = m_banked;
+        var screen = Top;
+        long start = Stopwatch.GetTimestamp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_host.Step(FRAME);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long ticks = Stopwatch.GetTimestamp() - start;
+        int at = m_recorded++ & (RECORDED - 1);
+        m_bytes[at] = bytes;
+        m_ticks[at] = ticks;
+        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top;
+    }
+
+    public void ClearRecord() => m_recorded = 0;
+
+    public void Until(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+            m_host.Step(FRAME);
+        if (!done())
+            throw new InvalidOperationException($"The game never reached the state the benchmark needs (top screen {Top?.GetType().Name}).");
+    }
+
+    /// <summary>Steps to the end of the race under way (or of the next one, from its start); returns the race's frames.</summary>
+    public int ToRaceEnd(bool recorded)
+    {
+        Until(() => Top is GameScreen, 60_000);
+        RaceEnded = false;
+        int frames = 0;
+        while (!RaceEnded)
+        {
+            if (recorded)
+                RecordedStep();
+            else
+                m_host.Step(FRAME);
+            if (++frames > 60_000)
+                throw new InvalidOperationException("The race did not end.");
+        }
+        return frames;
+    }
+
+    /// <summary>Median and worst allocation of the recorded frames, of the plain ones, and what a non-plain frame allocates on average.</summary>
+    public string AllocationReport()
+    {
+        int n = Math.Min(m_recorded, RECORDED);
+        if (n == 0)
+            return "no frames recorded";
+        var all = new List<long>(n);
+        var plain = new List<long>(n);
+        long eventful = 0;
+        int eventfulCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            all.Add(m_bytes[i]);
+            if (m_plain[i])
+                plain.Add(m_bytes[i]);
+            else
+            {
+                eventful += m_bytes[i];
+                eventfulCount++;
+            }
+        }
+        all.Sort();
+        plain.Sort();
+        int plainAllocating = plain.Count(b => b > 0);
+        return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
+            + $"{plain.Count} plain frames (no coin picked or banked, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
+            + $"{eventfulCount} frames with a pickup, a banked coin or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average";
+    }
+
+    /// <summary>Wall time of the recorded frames: median, worst and how many ran past <paramref name="limitMs"/>.</summary>
+    public string TimeReport(double limitMs)
+    {
+        int n = Math.Min(m_recorded, RECORDED);
+        if (n == 0)
+            return "no frames recorded";
+        var ms = new List<double>(n);
+        for (int i = 0; i < n; i++)
+            ms.Add(m_ticks[i] * 1000.0 / Stopwatch.Frequency);
+        ms.Sort();
+        int over = ms.Count(t => t > limitMs);
+        return $"{n} frames: median {ms[n / 2]:F3} ms, worst {ms[^1]:F1} ms, {over} over {limitMs} ms, {ms.Sum():F0} ms in all";
+    }
+
+    public void Dispose() => m_host.Dispose();
+}

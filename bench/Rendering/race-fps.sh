@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Window frame rate of the game itself under a virtual display (software GL): the reference bot rides the first race
+# of each theme's first level, from the start screen to the level-complete screen, stepped 1/60 s a frame
+# (--fixed-step) so every run draws the same frames. Each case runs the plain path (--batching off: a draw call per
+# renderer, nothing culled) and the batched one in turn, ROUNDS times, interleaved; prints one line per run with the
+# program's --meter summary. Uncapped (--fps 0) unless PACED=1, which rides with the normal pacing instead.
+#   bench/Rendering/race-fps.sh [ROUNDS] [WIDTHxHEIGHT]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+rounds="${1:-2}"
+size="${2:-540x960}"
+dotnet build app/App.csproj -c Release -nologo -v quiet -clp:ErrorsOnly >/dev/null
+pacing=(--fps 0 --fixed-step)
+if [ "${PACED:-0}" = 1 ]; then
+    pacing=()
+fi
+data="$(mktemp -d)"
+trap 'rm -rf "$data"' EXIT
+for round in $(seq "$rounds"); do
+    for scene in Boot Level2Check Level3Check; do
+        for batching in off on; do
+            rm -rf "$data/run"
+            run=(dotnet app/bin/Release/net10.0/kerbflip.dll --scene "$scene" --bot --bot-stop complete --seed 3 --meter
+                 --size "$size" --batching "$batching" --data "$data/run" "${pacing[@]}")
+            if [ -z "${DISPLAY:-}" ]; then
+                run=(xvfb-run -a -s "-screen 0 2048x2048x24" "${run[@]}")
+            fi
+            line=$("${run[@]}" 2>&1 | grep "Frames:" || true)
+            echo "round $round $scene $size batching $batching: ${line#*Frames: }"
+        done
+    done
+done

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbflip.Engine.Desktop;
+
+/// <summary>
+/// Solid mesh renderers gathered by mesh and texture and drawn one batch per call: each renderer is an instance
+/// with its own model and normal matrix and its material's colour, all of a frame's instances in one buffer
+/// uploaded once. Batches are drawn nearest first (by their nearest instance's box), so the depth test turns away
+/// what later batches hide behind them before it is shaded. Window thread only.
+/// </summary>
+internal sealed class InstancedMeshes : IDisposable
+{
+    // Model matrix (4 columns), normal matrix (3 columns, padded to 4 floats), colour.
+    private const int FLOATS_PER_INSTANCE = 32;
+    private const int STRIDE = FLOATS_PER_INSTANCE * sizeof(float);
+    private const int GL_FLOAT = 0x1406;
+
+    private readonly record struct BatchKey(Mesh Mesh, string? TexturePath);
+
+    private sealed class Batch
+    {
+        public required Mesh Mesh;
+        public required string? TexturePath;
+        public readonly List<MeshRenderer> Renderers = new();
+        public Raylib_cs.Mesh Gpu;
+        public int First;
+        public long LastUsed;
+        public float Nearest;
+    }
+
+    private static readonly Comparison<Batch> s_nearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+
+    private readonly SceneShaders.InstancedProgram m_program;
+    private readonly Dictionary<BatchKey, Batch> m_batches = new();
+    private readonly List<Batch> m_active = new();
+    private readonly List<BatchKey> m_stale = new();
+    private float[] m_data = new float[FLOATS_PER_INSTANCE * 256];
+    private uint m_buffer;
+    private int m_bufferBytes;
+    private long m_frame;
+
+    public InstancedMeshes(SceneShaders.InstancedProgram program)
+    {
+        m_program = program;
+    }
+
+    /// <summary>Batches drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Instances { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    /// <summary>Starts a frame's gathering.</summary>
+    public void Begin()
+    {
+        m_frame++;
+        for (int i = 0; i < m_active.Count; i++)
+            m_active[i].Renderers.Clear();
+        m_active.Clear();
+        if (m_frame % GpuMeshCache.EVICT_AFTER_FRAMES == 0)
+            DropUnused();
+    }
+
+    public void Add(MeshRenderer renderer, Mesh mesh, Material material, Vector3 camera)
+    {
+        var key = new BatchKey(mesh, material.TexturePath);
+        if (!m_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Mesh = mesh, TexturePath = material.TexturePath };
+            m_batches.Add(key, batch);
+        }
+        if (batch.Renderers.Count == 0)
+        {
+            batch.LastUsed = m_frame;
+            batch.Nearest = float.MaxValue;
+            m_active.Add(batch);
+        }
+        batch.Renderers.Add(renderer);
+        var bounds = renderer.Bounds;
+        // Distance to the box (0 inside it), squared.
+        var outside = Vector3.Max(Vector3.Abs(camera - bounds.Center) - bounds.Extents, Vector3.Zero);
+        batch.Nearest = MathF.Min(batch.Nearest, outside.LengthSquared());
+    }
+
+    /// <summary>Draws what was gathered since <see cref="Begin"/> with the view and projection on Rlgl's stacks now.</summary>
+    public unsafe void Draw(GpuMeshCache meshes, TextureCache textures)
+    {
+        DrawCalls = 0;
+        Instances = 0;
+        Triangles = 0;
+        if (m_active.Count == 0)
+            return;
+        m_active.Sort(s_nearestFirst);
+        int count = 0;
+        for (int i = 0; i < m_active.Count; i++)
+        {
+            var batch = m_active[i];
+            // Uploads happen here, before the batches bind anything.
+            batch.Gpu = meshes.Get(batch.Mesh);
+            batch.First = count;
+            count += batch.Renderers.Count;
+        }
+        if (m_data.Length < count * FLOATS_PER_INSTANCE)
+            Array.Resize(ref m_data, Math.Max(m_data.Length * 2, count * FLOATS_PER_INSTANCE));
+        for (int i = 0; i < m_active.Count; i++)
+        {
+            var batch = m_active[i];
+            for (int k = 0; k < batch.Renderers.Count; k++)
+            {
+                var renderer = batch.Renderers[k];
+                WriteInstance(m_data.AsSpan((batch.First + k) * FLOATS_PER_INSTANCE, FLOATS_PER_INSTANCE),
+                    renderer.Transform.LocalToWorldMatrix, (renderer.SharedMaterial ?? SceneRenderPass.FallbackMaterial).Color);
+            }
+        }
+        Upload(count);
+
+        // The same product Raylib forms for its own draws: model, then view, then projection.
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(m_program.Shader.Id);
+        Rlgl.SetUniformMatrix(m_program.ViewProjection, viewProjection);
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < m_active.Count; i++)
+        {
+            var batch = m_active[i];
+            var gpu = batch.Gpu;
+            int instances = batch.Renderers.Count;
+            Rlgl.EnableTexture(textures.Get(batch.TexturePath, textures.White).Id);
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.EnableVertexBuffer(m_buffer);
+            BindInstances(batch.First * STRIDE);
+            if (gpu.Indices != null)
+                Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, instances);
+            else
+                Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, instances);
+            UnbindInstances();
+            Rlgl.DisableVertexArray();
+            DrawCalls++;
+            Instances += instances;
+            Triangles += batch.Mesh.TriangleCount * instances;
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// One instance's floats. A row-vector matrix laid out row by row is the column-major matrix of the same map,
+    /// so the model goes in as it is (with the mirror); the normal matrix is the inverse's upper 3×3 by columns,
+    /// and the colour is rounded to bytes as a material colour is.
+    /// </summary>
+    private static void WriteInstance(Span<float> d, Matrix4x4 localToWorld, Color color)
+    {
+        var model = localToWorld * RaylibSpace.FLIP;
+        d[0] = model.M11; d[1] = model.M12; d[2] = model.M13; d[3] = model.M14;
+        d[4] = model.M21; d[5] = model.M22; d[6] = model.M23; d[7] = model.M24;
+        d[8] = model.M31; d[9] = model.M32; d[10] = model.M33; d[11] = model.M34;
+        d[12] = model.M41; d[13] = model.M42; d[14] = model.M43; d[15] = model.M44;
+        var n = Raymath.MatrixInvert(RaylibSpace.ToRaylib(model));
+        // Raylib's form is already the math matrix; the normal matrix is its inverse transposed.
+        d[16] = n.M11; d[17] = n.M12; d[18] = n.M13; d[19] = 0f;
+        d[20] = n.M21; d[21] = n.M22; d[22] = n.M23; d[23] = 0f;
+        d[24] = n.M31; d[25] = n.M32; d[26] = n.M33; d[27] = 0f;
+        d[28] = DesktopFrameSystem.ToByte(color.R) / 255f;
+        d[29] = DesktopFrameSystem.ToByte(color.G) / 255f;
+        d[30] = DesktopFrameSystem.ToByte(color.B) / 255f;
+        d[31] = DesktopFrameSystem.ToByte(color.A) / 255f;
+    }
+
+    private unsafe void Upload(int count)
+    {
+        int bytes = count * STRIDE;
+        if (bytes > m_bufferBytes)
+        {
+            if (m_buffer != 0)
+                Rlgl.UnloadVertexBuffer(m_buffer);
+            m_bufferBytes = Math.Max(bytes, Math.Max(m_bufferBytes * 2, 256 * STRIDE));
+            m_buffer = Rlgl.LoadVertexBuffer(null, m_bufferBytes, true);
+        }
+        fixed (float* data = m_data)
+            Rlgl.UpdateVertexBuffer(m_buffer, data, bytes, 0);
+    }
+
+    private void BindInstances(int offset)
+    {
+        for (int c = 0; c < 4; c++)
+            Attribute(m_program.Model + c, 4, offset + c * 16);
+        for (int c = 0; c < 3; c++)
+            Attribute(m_program.Normal + c, 3, offset + 64 + c * 16);
+        Attribute(m_program.Color, 4, offset + 112);
+    }
+
+    private static void Attribute(int location, int size, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, size, GL_FLOAT, false, STRIDE, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    // The mesh's vertex array keeps attribute state: leave it as Raylib's own draws expect it.
+    private void UnbindInstances()
+    {
+        for (int c = 0; c < 4; c++)
+            Rlgl.DisableVertexAttribute((uint)(m_program.Model + c));
+        for (int c = 0; c < 3; c++)
+            Rlgl.DisableVertexAttribute((uint)(m_program.Normal + c));
+        Rlgl.DisableVertexAttribute((uint)m_program.Color);
+    }
+
+    private void DropUnused()
+    {
+        foreach (var (key, batch) in m_batches)
+            if (m_frame - batch.LastUsed > GpuMeshCache.EVICT_AFTER_FRAMES)
+                m_stale.Add(key);
+        foreach (var key in m_stale)
+            m_batches.Remove(key);
+        m_stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (m_buffer != 0)
+            Rlgl.UnloadVertexBuffer(m_buffer);
+        m_buffer = 0;
+        m_batches.Clear();
+        m_active.Clear();
+    }
+}

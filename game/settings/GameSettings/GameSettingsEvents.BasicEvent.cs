@@ -1,0 +1,6 @@
+namespace QVGameSettings.GameSettings;
+
+public static partial class GameSettingsEvents
+{
+    public delegate void BasicEvent();
+}
