@@ -37,6 +37,13 @@ public sealed class CameraBrain : Behaviour
     /// <summary>What the brain wrote last.</summary>
     public CameraState OutputState => m_output;
 
+    /// <summary>Ends a blend in progress: from the next step on the live camera's own pose is shown (after its targets jumped).</summary>
+    public void CancelBlend()
+    {
+        m_blending = false;
+        m_fromCamera = null;
+    }
+
     /// <summary>One brain step of <paramref name="deltaTime"/> seconds; late update calls it each frame.</summary>
     public void ManualUpdate(float deltaTime)
     {

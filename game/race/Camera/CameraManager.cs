@@ -8,7 +8,9 @@ using QVCore;
 /// high priority, so the brain blends to it. Race events pick the live camera; each frame the player moves the
 /// follow target and feeds its height above the last take-off point, from which the follow and finish-zone
 /// cameras take pitch, field of view and vertical follow offset. Placed in the scene with its cameras set
-/// before it wakes. Main thread only.
+/// before it wakes. Beyond the follow rules: a skater that falls below the track is no longer followed downward,
+/// a jump of the skater to a new stage cuts every camera to it, and a <see cref="CameraClearance"/> after the brain
+/// keeps the view in front of the track. Main thread only.
 /// </summary>
 public sealed partial class CameraManager : MonoSingleton<CameraManager>, ICharacterCamera
 {
@@ -41,6 +43,17 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
     /// <summary>Fraction of the way to the new height taken per frame.</summary>
     public float m_heightLerpSpeed = 0.1f;
 
+    /// <summary>How far below the ground it last rode over the skater may drop before it counts as fallen off the track.</summary>
+    public float m_fallDepth = 6f;
+
+    /// <summary>A move of the skater farther than this within one frame is a new stage, not a ride: the cameras cut to it.</summary>
+    public const float TELEPORT_DISTANCE = 25f;
+
+    /// <summary>How far below the skater the ground under it is looked for.</summary>
+    private const float GROUND_SEARCH = 200f;
+
+    private const int GROUND_LAYERS = (1 << TagsAndLayers.RAMP) | (1 << TagsAndLayers.YARDSTICK);
+
     private VirtualCamera[] m_cameras = Array.Empty<VirtualCamera>();
     private float m_cameraFollowerInitY;
     private float m_cameraFollowerDistance;
@@ -53,6 +66,11 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
 #pragma warning disable CS0169 // declared and never read, like the two above
     private float m_currentXRot;
 #pragma warning restore CS0169
+    private bool m_hasFollowed;
+    private Vector3 m_lastFollowed;
+    private float m_groundY = float.NaN;
+    private bool m_fallen;
+    private float m_fallenY;
 
     /// <summary>The five cameras in <see cref="CameraType"/> order.</summary>
     public IReadOnlyList<VirtualCamera> Cameras => m_cameras;
@@ -67,6 +85,12 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
 
     public bool InYardstick => m_inYardstick;
 
+    /// <summary>The skater has dropped below the track: the target no longer goes down with it.</summary>
+    public bool Fallen => m_fallen;
+
+    /// <summary>The target the cameras track, once the skater has placed it; null before.</summary>
+    public Transform? Target => m_hasFollowed ? m_cameraFollower : null;
+
     protected override void Init()
     {
     }
@@ -77,6 +101,9 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
         if (IsDestroyed)
             return;
         m_cameras = new[] { m_cameraStart, m_cameraFollow, m_cameraYardstick, m_cameraRail, m_cameraBoost };
+        // After the brain in creation order, so it sees the pose the brain wrote this frame.
+        if (m_cameraBrain != null && m_cameraBrain.Exists() && m_cameraBrain.GetComponent<CameraClearance>() == null)
+            m_cameraBrain.SceneObject.AddComponent<CameraClearance>().Manager = this;
         ChangeCamera(CameraType.FOLLOW);
         if (CharacterManager.Instance is { } characters)
             characters.RaceCamera = this;
@@ -135,13 +162,57 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
         GameplayEvents.SendFinishedCameraBlendingEvent(type);
     }
 
-    /// <summary>Places the follow target at <paramref name="position"/>, shifted back as the skater climbs above the target's start height.</summary>
+    /// <summary>
+    /// Places the follow target at <paramref name="position"/>, shifted back as the skater climbs above the target's
+    /// start height, and not below where the skater fell off the track. A jump to a new stage cuts the cameras to it.
+    /// </summary>
     public void SetCameraFollowerPosition(Vector3 position)
     {
         if (m_cameraFollower == null)
             return;
+        bool jumped = m_hasFollowed && Vector3.DistanceSquared(position, m_lastFollowed) > TELEPORT_DISTANCE * TELEPORT_DISTANCE;
+        m_hasFollowed = true;
+        m_lastFollowed = position;
+        if (jumped)
+            ClearFall();
         SetCameraDistance(position);
-        m_cameraFollower.Position = position + m_cameraFollower.Forward * m_cameraFollowerDistance;
+        var target = position + m_cameraFollower.Forward * m_cameraFollowerDistance;
+        m_cameraFollower.Position = KeepAboveFall(position, target);
+        if (jumped)
+            CutToTargets();
+    }
+
+    // Below the track the view would show the track's underside and the inside of its decks: once the skater has
+    // dropped well under the ground it last rode over, the target stays at that depth.
+    private Vector3 KeepAboveFall(Vector3 skater, Vector3 target)
+    {
+        if (!m_fallen)
+        {
+            if (Physics.Raycast(skater, -Vector3.UnitY, out var ground, GROUND_SEARCH, GROUND_LAYERS, QueryTriggerInteraction.IGNORE))
+                m_groundY = ground.Point.Y;
+            if (float.IsNaN(m_groundY) || skater.Y >= m_groundY - m_fallDepth)
+                return target;
+            m_fallen = true;
+            m_fallenY = m_groundY - m_fallDepth;
+        }
+        if (target.Y < m_fallenY)
+            target.Y = m_fallenY;
+        return target;
+    }
+
+    private void ClearFall()
+    {
+        m_fallen = false;
+        m_groundY = float.NaN;
+    }
+
+    // Every camera jumps to its targets at once, and a blend in progress ends: nothing sweeps across the world.
+    private void CutToTargets()
+    {
+        foreach (var camera in m_cameras)
+            camera.GetVirtualCamera()?.SnapToTargets();
+        if (m_cameraBrain != null && m_cameraBrain.Exists())
+            m_cameraBrain.CancelBlend();
     }
 
     /// <summary>The backward shift for a target at <paramref name="position"/>; none below the start height or when the start height is 0 or below.</summary>
@@ -227,6 +298,7 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
     public void GameplayEvents_RestartedGame()
     {
         m_hasSetHeight = false;
+        ClearFall();
         m_inYardstick = false;
         ChangeCamera(CameraType.FOLLOW);
     }

@@ -360,6 +360,10 @@ public static partial class ChunkBuilder
             arch.AddBox(new Vector3(side * (half + 0.4f), 2.6f, 0f), new Vector3(0.5f, 5.2f + DECK_THICKNESS, 0.5f));
         arch.AddBox(new Vector3(0f, 5.0f, 0f), new Vector3(context.Width + 1.3f, 0.9f, 0.4f));
         AddVisual(zone, "Arch", arch, TrackPalette.FinishArch, context.Name);
+        for (int side = -1; side <= 1; side += 2)
+            AddPropVolume(Child(side < 0 ? "ArchPostLeft" : "ArchPostRight", zone.Transform, Vector3.Zero), new Vector3(side * (half + 0.4f), 2.6f, 0f), new Vector3(0.5f, 5.2f + DECK_THICKNESS, 0.5f));
+        // The beam with the checks hung on its back.
+        AddPropVolume(Child("ArchBeam", zone.Transform, Vector3.Zero), new Vector3(0f, 5.0f, -0.05f), new Vector3(context.Width + 1.3f, 0.9f, 0.5f));
         var checks = new TrackMesh();
         int squares = (int)((context.Width + 1.2f) / 0.45f);
         for (int k = 0; k < squares; k++)
@@ -370,6 +374,17 @@ public static partial class ChunkBuilder
             for (int side = -1; side <= 1; side += 2)
                 under.AddBox(new Vector3(side * (half - 0.8f), -DECK_THICKNESS - PILLAR_DEPTH * 0.5f, pz), new Vector3(0.8f, PILLAR_DEPTH, 0.8f));
         AddVisual(zone, "Pillars", under, TrackPalette.Pillar, context.Name);
+    }
+
+    // Visual-only parts near the racing line get a trigger volume on layer "Prop": nothing rides on it, but the race
+    // camera keeps out of it.
+    private static void AddPropVolume(SceneObject target, Vector3 center, Vector3 size)
+    {
+        target.Layer = TagsAndLayers.PROP;
+        var volume = target.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = center;
+        volume.Size = size;
     }
 
     // --- items ---
@@ -509,14 +524,15 @@ public static partial class ChunkBuilder
         var position = new Vector3(item.x ?? 2.2f, context.Surface(z), z);
         var prop = Child("Prop_" + context.Props++, context.RootObject.Transform, position);
         var renderer = prop.AddComponent<MeshRenderer>();
-        (renderer.Mesh, var offset) = item.shape switch
+        (renderer.Mesh, var size) = item.shape switch
         {
-            "barrel" => (MeshFactory.Cylinder(0.35f, 0.9f, 14), 0.45f),
-            "block" => (MeshFactory.Box(1.2f, 0.6f, 0.6f), 0.3f),
-            _ => (MeshFactory.Cylinder(0.18f, 0.7f, 10), 0.35f),
+            "barrel" => (MeshFactory.Cylinder(0.35f, 0.9f, 14), new Vector3(0.7f, 0.9f, 0.7f)),
+            "block" => (MeshFactory.Box(1.2f, 0.6f, 0.6f), new Vector3(1.2f, 0.6f, 0.6f)),
+            _ => (MeshFactory.Cylinder(0.18f, 0.7f, 10), new Vector3(0.36f, 0.7f, 0.36f)),
         };
-        renderer.Transform.LocalPosition = position + new Vector3(0f, offset, 0f);
+        renderer.Transform.LocalPosition = position + new Vector3(0f, size.Y * 0.5f, 0f);
         renderer.SharedMaterial = TrackPalette.Prop;
+        AddPropVolume(prop, Vector3.Zero, size);
         Decorate(context, ChunkPieceKinds.PROP, prop, piece.Piece, item, position);
     }
 

@@ -15,6 +15,9 @@ public static class TagsAndLayers
     /// <summary>Physics layer of the skaters (coins test it).</summary>
     public const string LAYER_CHARACTER = "Character";
 
+    /// <summary>Layer of the trigger volumes of track-side props and the finish arch: nothing rides on them, the race camera keeps clear of them.</summary>
+    public const string LAYER_PROP = "Prop";
+
     /// <summary>Tag of a boost pad's trigger.</summary>
     public const string TAG_BOOSTER_PLATFORM = "BoosterPlatform";
 
@@ -23,6 +26,7 @@ public static class TagsAndLayers
     public const int RAIL = 9;
     public const int YARDSTICK = 10;
     public const int CHARACTER = 11;
+    public const int PROP = 12;
 
     /// <summary>Names the race layers (idempotent).</summary>
     public static void Define()
@@ -31,5 +35,6 @@ public static class TagsAndLayers
         Layers.Define(RAIL, LAYER_RAIL);
         Layers.Define(YARDSTICK, LAYER_YARDSTICK);
         Layers.Define(CHARACTER, LAYER_CHARACTER);
+        Layers.Define(PROP, LAYER_PROP);
     }
 }

@@ -122,4 +122,29 @@ public sealed class GlassTests : FinishZoneTest
         Assert.Equal(1f, Time.TimeScale);
         Assert.Single(Events, e => e == "NewBestPersonal");
     }
+
+    public static TheoryData<string, Vector3, Vector3, bool> Passes() => new()
+    {
+        // Off the run-in high over the pane's top edge.
+        { "over the top", new Vector3(0f, 8f, -1f), new Vector3(0f, 8f, 1.5f), true },
+        // Farther in one step than the pane and the skater are thick together.
+        { "through within one step", new Vector3(0f, 1f, -4f), new Vector3(0f, 1f, 4f), true },
+        { "stopped short", new Vector3(0f, 1f, -4f), new Vector3(0f, 1f, -1.5f), false },
+        // Fallen off the track: far below the run-out.
+        { "below the run-out", new Vector3(0f, -6f, -1f), new Vector3(0f, -6f, 1.5f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Passes))]
+    public void A_player_who_passes_the_marker_breaks_the_pane_however_it_passes(string pass, Vector3 from, Vector3 to, bool breaks)
+    {
+        var marker = ZoneStart + new Vector3(0f, 0f, 40f);
+        MoveTo(m_player.SceneObject, marker + from, frames: 2);
+        Assert.False(m_glass.Broken, pass);
+
+        MoveTo(m_player.SceneObject, marker + to, frames: 2);
+
+        Assert.Equal(breaks, m_glass.Broken);
+        Assert.Equal(breaks ? 1 : 0, Events.Count(e => e == "NewBestPersonal"));
+    }
 }
