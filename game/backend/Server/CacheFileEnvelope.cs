@@ -11,7 +11,11 @@ namespace QVServer.Server;
 /// </summary>
 public static class CacheFileEnvelope
 {
-    public const int MAX_BUFFER_BYTES = 64 * 1024 * 1024;
+    /// <summary>
+    /// A cache's graph takes kilobytes. Read into tables and lists, a graph can take about twenty times its bytes (a list
+    /// of nulls, a byte each), so this keeps the object form of the worst file a few hundred MB.
+    /// </summary>
+    public const int MAX_BUFFER_BYTES = 16 * 1024 * 1024;
 
     /// <summary>The envelope of <paramref name="graph"/> with a buffer of <paramref name="bufferSize"/> bytes (at least the graph's length).</summary>
     public static byte[] Wrap(ReadOnlySpan<byte> graph, int bufferSize = -1)

@@ -6,6 +6,7 @@ using QVGameSettings.GameSettings;
 using QVGameSettings.Interface;
 using QVGDPR.Interface;
 using QVRating.Interface;
+using QVServer.ClientAB;
 
 /// <summary>
 /// The game's first scene: one object holding the bootstrap and the project hooks it hands to the SDK
@@ -38,6 +39,7 @@ public static class BootScene
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
+        bootstrap.ServerInterface.ClientAB = ClientABTestScriptable.Load();
         root.AddComponent(bootstrap);
         root.AddComponent<GameLauncher>();
         return bootstrap;

@@ -45,6 +45,7 @@ public sealed class BootstrapTests : EngineTest
             "Store.Save", // the back-end client stores a new install id, then the version it ran
             "Store.Save",
             "PlayerHandler.Initialise",
+            "Server.QueueRequest(, NewPlayerError, Run, null, 0, -1)", // the first start creates the player
             "Veltrum.InitialiseServerVeltrum",
             "GameSettingsManager.Initialise",
             "Veltrum.InitialiseGameSettingsVeltrum",
@@ -118,8 +119,9 @@ public sealed class BootstrapTests : EngineTest
     [Fact]
     public void StartUp_LeavesTheServicesRegisteredAndTheirObjectsKeptAcrossLoads()
     {
-        var bootstrap = m_boot.Boot();
+        // The device id is read at start-up (the player creation sends the vendor id).
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "device-1";
+        var bootstrap = m_boot.Boot();
 
         Assert.Same(bootstrap, Bootstrap.Instance);
         Assert.Equal(1, Veltrum.Core.GetUseStats()!.GetNumberOfBoots());
