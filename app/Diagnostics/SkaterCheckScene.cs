@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbflip.Engine;
+using QVCore.Interface;
 
 namespace Kerbflip.App;
 
@@ -32,7 +33,8 @@ public static class SkaterCheckScene
         Time.TimeScale = 1f;
         // The SDK's services (save data, haptics, progress) without the game's own flow.
         var bootstrap = BootScene.Create();
-        EngineObject.DestroyImmediate(bootstrap.GetComponent<GameLauncher>());
+        EngineObject.DestroyImmediate(bootstrap.GetComponent<SplashScreenInterface>());
+        bootstrap.GameCoreInterface!.LoadingScreenPrefab = null;
         if (Layers.NameToLayer(TagsAndLayers.LAYER_RAMP) < 0)
             TagsAndLayers.Define();
         Physics.SetLayerCollision(TagsAndLayers.CHARACTER, TagsAndLayers.CHARACTER, false);

@@ -76,7 +76,7 @@ public class SkaterStepBenchmark
         SceneLoader.Register(BootScene.NAME, _ =>
         {
             var bootstrap = BootScene.Create();
-            EngineObject.DestroyImmediate(bootstrap.GetComponent<GameLauncher>());
+            EngineObject.DestroyImmediate(bootstrap.GetComponent<QVCore.Interface.SplashScreenInterface>());
         });
         SceneLoader.LoadAsync(BootScene.NAME);
         m_host.Step(STEP);

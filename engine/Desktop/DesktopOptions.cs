@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     /// <summary>The folder that holds "prefs.json" and the cache ("--data DIR"); null uses the user's data folder, or memory when headless.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>The run sees no network ("--offline"): the back end is never reached and the connection gate applies.</summary>
+    public bool Offline { get; set; }
+
     /// <summary>Pace frames by the display's refresh ("--vsync on", the default); the frame-rate timer takes over where the swap does not wait.</summary>
     public bool Vsync { get; set; } = true;
 
@@ -68,6 +71,8 @@ public sealed class DesktopOptions
             (o, _) => o.Headless = true),
         new("--data", "DIR", "the folder for prefs.json and the cache (default $XDG_DATA_HOME/Kerbflip)",
             (o, v) => o.DataFolder = v.Length > 0 ? v : throw new ArgumentException("--data needs a folder name.")),
+        new("--offline", null, "run as if the device had no network (no reachability for the whole run)",
+            (o, _) => o.Offline = true),
         new("--seed", "N", "seed the random generator",
             (o, v) => o.Seed = CommandLine.ParseInt(v, "--seed")),
         new("--size", "WxH", $"window size, each side {MIN_SIDE}..{MAX_SIDE} (default 540x960)",

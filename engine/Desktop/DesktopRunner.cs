@@ -48,13 +48,19 @@ public static class DesktopRunner
         return new RunData(folders, Task.Run<IKeyValueStore>(() => new FileKeyValueStore(file)), folderLock, null);
     }
 
-    private static HostOptions BaseOptions(DesktopOptions options, RunData data) => new()
+    private static HostOptions BaseOptions(DesktopOptions options, RunData data)
     {
-        Folders = data.Folders,
-        Store = data.Store,
-        Platform = PlatformServices.CreateDesktop(data.Folders),
-        Seed = options.Seed,
-    };
+        var platform = PlatformServices.CreateDesktop(data.Folders);
+        if (options.Offline)
+            platform.Network = new OfflineNetworkReachability();
+        return new HostOptions
+        {
+            Folders = data.Folders,
+            Store = data.Store,
+            Platform = platform,
+            Seed = options.Seed,
+        };
+    }
 
     private static int RunHeadless(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
     {

@@ -17,4 +17,15 @@ public sealed class DesktopCrashReporter : ICrashReporter
     public void SetUserId(string userId) => EngineLog.Info("Crash reporter user id set");
 
     public void SetKey(string key, string value) => EngineLog.Info($"Crash key {key} = {value}");
+
+    private readonly PendingCallbacks m_pending = new();
+
+    /// <summary>Nothing to fix on the desktop: available, answered in the next frame.</summary>
+    public void CheckAndFixDependencies(Action<bool, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        m_pending.Enqueue(() => done(true, "Available"));
+    }
+
+    public void Pump() => m_pending.RunAll();
 }

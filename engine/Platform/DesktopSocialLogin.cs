@@ -16,4 +16,17 @@ public sealed class DesktopSocialLogin : ISocialLogin
     public void Logout()
     {
     }
+
+    public bool IsInitialised { get; private set; }
+
+    /// <summary>Nothing to start on the desktop: logged, ready at once.</summary>
+    public void Start(Action? initialised)
+    {
+        Log.Info("Social network: no SDK on the desktop; started without one");
+        IsInitialised = true;
+        initialised?.Invoke();
+    }
+
+    /// <summary>Logged only: nothing is sent.</summary>
+    public void ActivateApp() => Log.Info("Social network: app activation (not sent)");
 }

@@ -12,4 +12,13 @@ public interface ISocialLogin
     void Login(Action<bool> done);
 
     void Logout();
+
+    /// <summary>True once <see cref="Start"/> has finished.</summary>
+    bool IsInitialised { get; }
+
+    /// <summary>Starts the social-network SDK; <paramref name="initialised"/> runs once it is ready (it may run before Start returns).</summary>
+    void Start(Action? initialised);
+
+    /// <summary>Reports that the application became active.</summary>
+    void ActivateApp();
 }

@@ -23,6 +23,9 @@ public sealed class PlatformServices
 
     public required IPermissions Permissions { get; set; }
 
+    /// <summary>The application-notification relay's native side.</summary>
+    public required IAppBroadcast AppBroadcast { get; set; }
+
     /// <summary>HTTP for the back end; completions reach the main thread through <see cref="Pump"/>.</summary>
     public required IHttpTransport Http { get; set; }
 
@@ -30,6 +33,7 @@ public sealed class PlatformServices
     public void Pump()
     {
         AdvertisingId.Pump();
+        CrashReporter.Pump();
         Http.Pump();
     }
 
@@ -49,6 +53,7 @@ public sealed class PlatformServices
             InstallAttribution = new DesktopInstallAttributionClient(),
             SocialLogin = new DesktopSocialLogin(),
             Permissions = new DesktopPermissions(),
+            AppBroadcast = new DesktopAppBroadcast(),
             Http = new DesktopHttpTransport(),
         };
     }
@@ -66,6 +71,7 @@ public sealed class PlatformServices
         InstallAttribution = new RecordingInstallAttributionClient(),
         SocialLogin = new FakeSocialLogin(),
         Permissions = new FakePermissions(),
+        AppBroadcast = new RecordingAppBroadcast(),
         Http = new FakeHttpTransport(),
     };
 }

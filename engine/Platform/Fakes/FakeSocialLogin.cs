@@ -28,6 +28,36 @@ public sealed class FakeSocialLogin : ISocialLogin
         done(LoginSucceeds);
     }
 
+    public bool IsInitialised { get; set; }
+
+    public int StartCount { get; private set; }
+
+    public int Activations { get; private set; }
+
+    /// <summary>Whether <see cref="Start"/> finishes at once (default) or waits for <see cref="FinishStart"/>.</summary>
+    public bool StartsAtOnce { get; set; } = true;
+
+    private Action? m_pendingStart;
+
+    public void Start(Action? initialised)
+    {
+        StartCount++;
+        m_pendingStart = initialised;
+        if (StartsAtOnce)
+            FinishStart();
+    }
+
+    /// <summary>Ends a held start: initialised, then its callback.</summary>
+    public void FinishStart()
+    {
+        IsInitialised = true;
+        var callback = m_pendingStart;
+        m_pendingStart = null;
+        callback?.Invoke();
+    }
+
+    public void ActivateApp() => Activations++;
+
     public void Logout()
     {
         LogoutCount++;

@@ -49,6 +49,35 @@ public sealed class RecordingCrashReporter : ICrashReporter
             m_userId = userId;
     }
 
+    /// <summary>What the dependency check answers: available (default) and its status text.</summary>
+    public (bool Available, string Status) DependencyAnswer { get; set; } = (true, "Available");
+
+    public int DependencyChecks { get; private set; }
+
+    private readonly List<Action> m_pendingChecks = new();
+
+    public void CheckAndFixDependencies(Action<bool, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        DependencyChecks++;
+        var answer = DependencyAnswer;
+        lock (m_lock)
+            m_pendingChecks.Add(() => done(answer.Available, answer.Status));
+    }
+
+    /// <summary>Delivers pending dependency answers, as a later frame would.</summary>
+    public void Pump()
+    {
+        Action[] due;
+        lock (m_lock)
+        {
+            due = m_pendingChecks.ToArray();
+            m_pendingChecks.Clear();
+        }
+        foreach (var action in due)
+            action();
+    }
+
     public void SetKey(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,15 +1,18 @@
+using Kerbflip.Engine;
 using QVCore.UI;
 
 namespace QVCore;
 
 /// <summary>
-/// The connection gate: whether a game may start while offline. There is no force-connection rule:
-/// every game may start.
+/// The connection gate: whether a game may start while offline. Offline, with a complete and enabled force-connection
+/// section whose play, boot and session thresholds are all reached, it shows the force-connection popup and refuses;
+/// any missing piece lets the game start. Main thread only.
 /// </summary>
 public sealed class NetworkSettingsManager
 {
     private NetworkSettings? m_settings;
     private CoreUI.IDelegate? m_delegate;
+    private PopUpForceConnection? m_popup;
 
     /// <summary>The connection record; null before <see cref="Initialise"/>.</summary>
     public NetworkSettings? Settings => m_settings;
@@ -31,6 +34,25 @@ public sealed class NetworkSettingsManager
     public bool CheckCanPlay(Action? closeCallback)
     {
         ServiceTrace.Enter("NetworkSettingsManager.CheckCanPlay");
-        return true;
+        if (!IsInAirplaneMode())
+            return true;
+        // A second press while the popup shows must not stack another on it.
+        if (m_popup.Exists())
+            return false;
+        var template = m_delegate?.GetForceConnectionPopUp();
+        if (template == null)
+            return true;
+        var section = Veltrum.GameSettings.GetGameSettings().forceConnectionSettings;
+        if (section is not { enabled: true })
+            return true;
+        var stats = Veltrum.Core.GetUseStats();
+        if (stats == null)
+            return true;
+        if (stats.GetTotalNumberOfPlays() < section.showAfterXGames || stats.GetNumberOfBoots() < section.showAfterXBoots
+            || stats.GetNumberOfSessions() < section.showAfterXSessions)
+            return true;
+        Log.Info("Connection gate: offline, the force-connection popup shows");
+        m_popup = PopUpBase.ShowPopup<PopUpForceConnection>(template, closeCallback);
+        return false;
     }
 }

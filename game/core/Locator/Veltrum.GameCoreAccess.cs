@@ -22,5 +22,8 @@ public sealed partial class Veltrum
 
         /// <summary>The object has finished loading.</summary>
         public void UnregisterObject(object obj) => Require(m_loadManager, "GameCore").UnregisterObject(obj);
+
+        /// <summary>True while the load gate shows its loading screen (with its settings wait).</summary>
+        public bool HasLoadScreen() => m_loadManager?.LoadScreen != null;
     }
 }

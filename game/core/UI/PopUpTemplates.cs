@@ -14,6 +14,8 @@ public static class PopUpTemplates
     public const string CORE_CANVAS_PATH = "Prefabs/UI/CoreCanvas";
     public const string INFO_PATH = "Prefabs/Popups/PopUpInfo";
     public const string FORCE_CONNECTION_PATH = "Prefabs/Popups/PopUpForceConnection";
+    public const string LOADING_SCREEN_PATH = "Prefabs/UI/LoadingScreen";
+    public const string IDFA_PATH = "Prefabs/Popups/QVIDFAPopUp";
     public const string INTRO_STATE = "Intro";
 
     /// <summary>Seconds of the intro and "Outro" states.</summary>
@@ -43,6 +45,46 @@ public static class PopUpTemplates
         Templates.Register(PopUpFadeTransition.TEMPLATE_PATH, BuildFade<PopUpFadeTransition>);
         Templates.Register(PopUpFullScreenFade.TEMPLATE_PATH, BuildFade<PopUpFullScreenFade>);
         Templates.Register(SplashScreenUI.TEMPLATE_PATH, BuildSplash);
+        Templates.Register(LOADING_SCREEN_PATH, BuildLoadingScreen);
+        Templates.Register(IDFA_PATH, BuildIDFA);
+    }
+
+    /// <summary>The start-up loading screen: an opaque backdrop with the localised loading text.</summary>
+    public static SceneObject BuildLoadingScreen()
+    {
+        var root = PopupRoot("LoadingScreen", out var rect, backdrop: new Color(0.08f, 0.09f, 0.12f, 1f));
+        var screen = root.AddComponent<QVLoadScreen>();
+        screen.LoadingText = Label(rect, "LoadingText", "", 34, Color.White, new Vector2(0f, -40f), new Vector2(420f, 60f));
+        return root;
+    }
+
+    /// <summary>The soft advertising-id prompt: title, description, accept and the real and fake decline buttons.</summary>
+    public static SceneObject BuildIDFA()
+    {
+        var root = PopupRoot("QVIDFAPopUp", out var rect);
+        var popup = root.AddComponent<QVIDFAPopUp>();
+        var panel = Panel(rect);
+        popup.TitleText = Label(panel, "Title", "", 34, s_title, new Vector2(0f, 100f), new Vector2(400f, 60f));
+        popup.DescriptionText = Label(panel, "Description", "", 24, Color.White, new Vector2(0f, 25f), new Vector2(390f, 90f));
+        popup.AcceptText = PanelButton(panel, "AcceptButton", new Vector2(95f, 30f), popup.OnAcceptPressed, out _);
+        popup.DeclineText = PanelButton(panel, "DeclineButton", new Vector2(-95f, 30f), popup.OnDeclinePressed, out var decline);
+        popup.DeclineFakeText = PanelButton(panel, "FakeDeclineButton", new Vector2(-95f, 30f), popup.OnAcceptPressed, out var fake);
+        popup.DeclineButton = decline;
+        popup.FakeDeclineButton = fake;
+        AddPopupAnimator(root);
+        return root;
+    }
+
+    private static Text PanelButton(RectTransform panel, string name, Vector2 position, Action onClick, out SceneObject button)
+    {
+        var rect = Element(name, panel);
+        rect.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), position, new Vector2(180f, 60f));
+        rect.SceneObject.AddComponent<Image>().Color = s_button;
+        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick);
+        var label = Label(rect, "Label", "", 24, Color.White, Vector2.Zero, Vector2.Zero);
+        label.RectTransform!.StretchToParent();
+        button = rect.SceneObject;
+        return label;
     }
 
     public static SceneObject BuildCoreCanvas()

@@ -3,11 +3,7 @@ using Kerbflip.Engine;
 
 namespace QVCore.UI;
 
-/// <summary>
-/// The splash popup: fades its logo's alpha (an image, or a whole group) along a curve over a length of real time,
-/// raises <see cref="Faded"/>, then closes. An opener that loads the next scene while the splash is up lets it in
-/// on <see cref="Faded"/>, so the scene is there under the splash's closing fade and no empty frame shows between.
-/// </summary>
+/// <summary>The splash popup: fades its logo's alpha (an image, or a whole group) along a curve over a length of real time, then closes.</summary>
 public class SplashScreenUI : PopUpBase
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/SplashScreenUI";
@@ -29,9 +25,6 @@ public class SplashScreenUI : PopUpBase
         get => m_logoGroup;
         set => m_logoGroup = value;
     }
-
-    /// <summary>Raised once when the fade has run its course, just before the splash closes.</summary>
-    public event Action? Faded;
 
     /// <summary>Logo alpha over normalised time 0..1. Default a straight rise from 0 to 1.</summary>
     public AnimationCurve Curve
@@ -59,7 +52,7 @@ public class SplashScreenUI : PopUpBase
         if (!(length > 0f))
         {
             SetAlpha(colour, m_curve.Evaluate(1f));
-            Finish();
+            Close();
             yield break;
         }
         float t = 0f;
@@ -69,14 +62,6 @@ public class SplashScreenUI : PopUpBase
             t += Time.UnscaledDeltaTime;
             yield return null;
         }
-        Finish();
-    }
-
-    private void Finish()
-    {
-        var faded = Faded;
-        Faded = null;
-        faded?.Invoke();
         Close();
     }
 

@@ -2,6 +2,7 @@ using Kerbflip.Engine;
 using QVAudio.Interface;
 using QVCore;
 using QVCore.Interface;
+using QVCore.UI;
 using QVGameSettings.GameSettings;
 using QVGameSettings.Interface;
 using QVGDPR.Interface;
@@ -18,6 +19,9 @@ public static class BootScene
 
     /// <summary>Name of the object that carries the bootstrap and the hooks.</summary>
     public const string BOOTSTRAP_OBJECT = "Bootstrap";
+
+    /// <summary>Seconds of the splash logo, real time.</summary>
+    public const float SPLASH_SECONDS = 1.2f;
 
     /// <summary>The scene builder (for <see cref="SceneLoader.Register"/>).</summary>
     public static void Build(Scene scene) => Create();
@@ -39,9 +43,16 @@ public static class BootScene
             GameCoreInterface = root.AddComponent<GameCoreInterface>(),
         };
         bootstrap.GameSettingsInterface.GameSettingsScriptable = GameSettingsScriptable.Load();
+        if (Templates.Has(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH))
+            bootstrap.GameCoreInterface.LoadingScreenPrefab = Templates.Get(QVCore.UI.PopUpTemplates.LOADING_SCREEN_PATH);
         bootstrap.ServerInterface.ClientAB = ClientABTestScriptable.Load();
         root.AddComponent(bootstrap);
-        root.AddComponent<GameLauncher>();
+        root.AddComponent<QVGameplay.Analytics>();
+        var splash = root.AddComponent<SplashScreenInterface>();
+        splash.MainSceneName = GameScene.NAME;
+        splash.SplashLength = SPLASH_SECONDS;
+        if (Templates.Has(SplashScreenUI.TEMPLATE_PATH))
+            splash.SplashScreenPrefab = Templates.Get(SplashScreenUI.TEMPLATE_PATH);
         return bootstrap;
     }
 }

@@ -13,10 +13,16 @@ public partial class GameSettingsServer : BaseServer
     public GameSettingsServer(IDelegate settingsDelegate)
     {
         m_delegate = settingsDelegate ?? throw new ArgumentNullException(nameof(settingsDelegate));
-        m_onSuccess = response => m_delegate.GetGameSettingsSuccess(response);
-        m_onCache = response => m_delegate.GetGameSettingsCache(response);
-        m_onError = _ => m_delegate.GetGameSettingsFail();
+        m_onSuccess = OnSuccess;
+        m_onCache = OnCache;
+        m_onError = OnError;
     }
+
+    private void OnSuccess(ResponseObjectHandler response) => m_delegate.GetGameSettingsSuccess(response);
+
+    private void OnCache(ResponseObjectHandler response) => m_delegate.GetGameSettingsCache(response);
+
+    private void OnError(OrderedDictionary<string, object?> error) => m_delegate.GetGameSettingsFail();
 
     /// <summary>Requests the document; a cached answer younger than <paramref name="cacheTimeout"/> ms answers at once.</summary>
     public void GetGameSettings(int cacheTimeout) =>

@@ -3,7 +3,10 @@ using QVCore.UI;
 
 namespace Kerbflip.Tests.Game.Meta;
 
-/// <summary>The program's start, frame by frame: the title splash hands over to the start screen without an empty frame.</summary>
+/// <summary>
+/// The program's start, frame by frame: the title splash hands over to the start screen without an empty frame (the
+/// loading screen, when it is still up, covers the gap).
+/// </summary>
 public sealed class SplashHandOverTests : IDisposable
 {
     private readonly HeadlessHost m_host = new(new HostOptions());
@@ -21,7 +24,7 @@ public sealed class SplashHandOverTests : IDisposable
     }
 
     [Fact]
-    public void Once_the_title_is_up_every_frame_shows_it_or_the_start_screen_under_its_closing_fade()
+    public void Once_the_title_is_up_every_frame_shows_it_the_loading_screen_or_the_start_screen()
     {
         bool titleUp = false;
         bool splashSeen = false;
@@ -30,6 +33,7 @@ public sealed class SplashHandOverTests : IDisposable
             m_host.Step(HeadlessHost.DEFAULT_FRAME);
             var splash = EngineObject.FindObjectOfType<SplashScreenUI>();
             bool startShown = QVUserInterface.ScreenManager.Exist && QVUserInterface.ScreenManager.Instance!.GetCurrentScreen() is StartScreen;
+            bool covered = startShown || EngineObject.FindObjectOfType<QVCore.QVLoadScreen>() != null;
             if (splash != null)
             {
                 splashSeen = true;
@@ -39,13 +43,14 @@ public sealed class SplashHandOverTests : IDisposable
                 if (alpha >= 0.999f)
                     titleUp = true;
                 else if (titleUp)
-                    Assert.True(startShown, $"frame {frame}: the splash fades out over no start screen");
+                    Assert.True(covered, $"frame {frame}: the splash fades out over nothing");
                 continue;
             }
             if (!splashSeen)
                 continue;
-            Assert.True(startShown, $"frame {frame}: neither the splash nor the start screen");
-            return;
+            Assert.True(covered, $"frame {frame}: neither the splash, the loading screen nor the start screen");
+            if (startShown)
+                return;
         }
         Assert.Fail(splashSeen ? "the splash never handed over" : "no splash");
     }

@@ -45,6 +45,24 @@ public sealed class StartScreenTests : ScreenTest
         _ = other;
     }
 
+    [Fact]
+    public void Offline_with_the_connection_gate_shut_a_press_shows_its_popup_and_starts_no_race()
+    {
+        CompleteBoot();
+        Bootstrap.CoreUIInterface!.ForceConnectionPopUp = Templates.Register(QVCore.UI.PopUpTemplates.FORCE_CONNECTION_PATH,
+            QVCore.UI.PopUpTemplates.BuildForceConnection);
+        Quovel.GetGameSettings().forceConnectionSettings = new QVGameSettings.GameSettings.ForceConnectionSettings { enabled = true };
+        ((FakeNetworkReachability)Host.Platform.Network).Reachability = NetworkReachability.NOT_REACHABLE;
+        var start = Start;
+
+        TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        Frames(2);
+
+        Assert.Empty(Flow);
+        Assert.Same(start, Top);
+        Assert.True(Logs.Contains(LogLevel.INFO, "Connection gate: offline, the force-connection popup shows"));
+    }
+
     public static TheoryData<int, string> LevelLabels => new() { { 0, "Level 1" }, { 9, "Level 10" } };
 
     [Theory]

@@ -66,9 +66,14 @@ public static class SkaterTemplates
         foreach (float x in stackalloc[] { -0.1f, 0.1f })
         {
             player.m_wheelRenderers.Add(WheelTrail(board, "WheelTrail", new Vector3(x, 0.02f, -0.3f), new Color(0.15f, 0.15f, 0.2f, 0.5f), 0.35f, 0.05f));
-            var skid = WheelTrail(board, "SkidMark", new Vector3(x, 0.01f, 0f), new Color(0.08f, 0.08f, 0.08f, 0.8f), 1.5f, 0.12f);
-            skid.SceneObject.SetActive(false);
-            player.m_skidMarks.Add(skid);
+            // One mark per wheel: the finish skid turns the board across the run-out, and marks on its centre line
+            // would then fall onto one track, a single long black line behind the skater.
+            foreach (float z in stackalloc[] { -0.28f, 0.28f })
+            {
+                var skid = WheelTrail(board, "SkidMark", new Vector3(x, 0.01f, z), new Color(0.1f, 0.1f, 0.12f, 0.35f), 0.5f, 0.16f);
+                skid.SceneObject.SetActive(false);
+                player.m_skidMarks.Add(skid);
+            }
         }
 
         var boost = Effect(root, "BoostFlames", new Vector3(0f, -0.2f, -0.7f), new Color(0.3f, 0.8f, 1f), loop: true);

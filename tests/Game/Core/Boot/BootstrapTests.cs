@@ -50,6 +50,8 @@ public sealed class BootstrapTests : EngineTest
             "GameSettingsManager.Initialise",
             "Veltrum.InitialiseGameSettingsVeltrum",
             "AnalyticsManager.Initialize",
+            // Its read of the settings is the first request for them.
+            "Server.QueueRequest(, OnError, OnSuccess, OnCache, 0, -1)",
             "Veltrum.InitialiseAnalyticsVeltrum",
             "GDPRManager.Initialise",
             "Veltrum.InitialiseGDPRVeltrum",
@@ -68,6 +70,9 @@ public sealed class BootstrapTests : EngineTest
             "HapticsManager.Initialise",
             "Veltrum.InitialiseHapticsVeltrum",
         });
+        if (withSplash)
+            // The splash holds the load gate until the main scene is in.
+            order.Insert(order.IndexOf("SplashScreenInterface.Initialise") + 1, "QVLoadManager.AddObject");
         return order;
     }
 
@@ -81,8 +86,8 @@ public sealed class BootstrapTests : EngineTest
         {
             if (!withInput)
                 bootstrap.InputInterface = null;
-            if (withSplash)
-                bootstrap.SceneObject.AddComponent<SplashScreenInterface>();
+            if (!withSplash)
+                EngineObject.DestroyImmediate(bootstrap.SceneObject.GetComponent<SplashScreenInterface>());
         });
 
         Assert.Equal(StartUpOrder(withInput, withSplash), m_boot.Calls);
@@ -119,7 +124,7 @@ public sealed class BootstrapTests : EngineTest
     [Fact]
     public void StartUp_LeavesTheServicesRegisteredAndTheirObjectsKeptAcrossLoads()
     {
-        // The device id is read at start-up (the player creation sends the vendor id).
+        // The device id is read at start-up (analytics' session id, the player creation's vendor id).
         ((FakeDeviceInfo)Host.Platform.DeviceInfo).UniqueId = "device-1";
         var bootstrap = m_boot.Boot();
 
@@ -211,6 +216,9 @@ public sealed class BootstrapTests : EngineTest
         "GDPRManager.DoOnApplicationPause(true)",
         "Server.DoOnApplicationPause(true)",
         "LocalPushNotification.DoOnApplicationPause(true)",
+        // The packaged settings' two reminders.
+        "LocalPushNotification.SendLocalPushNotification",
+        "LocalPushNotification.SendLocalPushNotification",
         "CoreEvents.lowPriorityOnApplicationPause(true)",
     };
 

@@ -50,6 +50,20 @@ public sealed class PresentationTests : RaceFixture
     }
 
     [Fact]
+    public void The_finish_skid_turns_the_board_across_the_run_out_and_its_marks_stay_apart()
+    {
+        var player = Templates.Instantiate(SkaterTemplates.PLAYER)!.GetComponent<CharacterPlayer>()!;
+        var board = player.m_model!.GetComponentsInChildren<Transform>(true).First(t => t.SceneObject.Name == SkaterModelBuilder.BOARD);
+        // As the skid clips turn it.
+        board.LocalEulerAngles = new Vector3(0f, 80f, 0f);
+
+        var across = player.m_skidMarks.Select(t => t.Transform.Position.X - player.Transform.Position.X).ToList();
+
+        // On one track they would draw a single thin line behind the skater.
+        Assert.True(across.Max() - across.Min() > 0.4f, string.Join(", ", across));
+    }
+
+    [Fact]
     public void Trails_take_a_new_width_unless_the_first_already_has_it()
     {
         var model = Model();

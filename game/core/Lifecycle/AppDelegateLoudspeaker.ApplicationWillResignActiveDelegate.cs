@@ -1,0 +1,6 @@
+namespace QVCore.Utils;
+
+public sealed partial class AppDelegateLoudspeaker
+{
+    public delegate void ApplicationWillResignActiveDelegate();
+}
