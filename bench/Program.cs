@@ -55,6 +55,9 @@ public static class Program
                 start.ArgumentList.Add(type.FullName!);
                 foreach (var a in forwarded)
                     start.ArgumentList.Add(a);
+                if (type.GetCustomAttribute<ProgramRuntimeAttribute>() != null)
+                    foreach (var (name, value) in ProgramRuntimeAttribute.Settings)
+                        start.Environment.TryAdd(name, value);
                 using var child = Process.Start(start)!;
                 if (launches > 1)
                 {

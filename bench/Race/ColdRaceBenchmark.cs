@@ -11,6 +11,7 @@ namespace Kerbflip.Bench.Race;
 /// frame and how many ran past 16 ms are printed per launch. The warmed race is <see cref="RaceLoopBenchmark"/>.
 /// </summary>
 [MemoryDiagnoser]
+[ProgramRuntime]
 [FreshProcesses(LAUNCHES)]
 public class ColdRaceBenchmark
 {

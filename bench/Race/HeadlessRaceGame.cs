@@ -24,6 +24,8 @@ internal sealed class HeadlessRaceGame : IDisposable
     private readonly long[] m_bytes = new long[RECORDED];
     private readonly long[] m_ticks = new long[RECORDED];
     private readonly bool[] m_plain = new bool[RECORDED];
+    private readonly int[] m_frameCoins = new int[RECORDED];
+    private CoinWidget? m_counter;
     private int m_recorded;
     private int m_pickups;
     private int m_banked;
@@ -69,11 +71,13 @@ internal sealed class HeadlessRaceGame : IDisposable
 
     public void Step() => m_host.Step(FRAME);
 
-    /// <summary>A frame whose allocation and wall time are kept; "plain" when it picked and banked no coin and kept its screen.</summary>
+    /// <summary>A frame whose allocation and wall time are kept; "plain" when it picked, banked and tallied no coin and kept its screen.</summary>
     public void RecordedStep()
     {
         int pickups = m_pickups, banked = m_banked;
         var screen = Top;
+        var counter = Counter();
+        bool tallying = counter != null && counter.Shown != counter.Target;
         long start = Stopwatch.GetTimestamp();
         long before = GC.GetAllocatedBytesForCurrentThread();
         m_host.Step(FRAME);
@@ -82,7 +86,16 @@ internal sealed class HeadlessRaceGame : IDisposable
         int at = m_recorded++ & (RECORDED - 1);
         m_bytes[at] = bytes;
         m_ticks[at] = ticks;
-        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top;
+        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top && !tallying;
+        m_frameCoins[at] = m_pickups - pickups;
+    }
+
+    // The coin counter on screen, looked up again once the one kept has gone (its tally writes the counter text).
+    private CoinWidget? Counter()
+    {
+        if (!m_counter.Exists())
+            m_counter = EngineObject.FindObjectOfType<CoinWidget>();
+        return m_counter;
     }
 
     public void ClearRecord() => m_recorded = 0;
@@ -137,9 +150,17 @@ internal sealed class HeadlessRaceGame : IDisposable
         all.Sort();
         plain.Sort();
         int plainAllocating = plain.Count(b => b > 0);
+        long total = 0;
+        int coins = 0;
+        for (int i = 0; i < n; i++)
+        {
+            total += m_bytes[i];
+            coins += m_frameCoins[i];
+        }
         return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
-            + $"{plain.Count} plain frames (no coin picked or banked, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
-            + $"{eventfulCount} frames with a pickup, a banked coin or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average";
+            + $"{plain.Count} plain frames (no coin picked, banked or tallied, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
+            + $"{eventfulCount} frames with a pickup, a banked or tallied coin or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
+            + $"{coins} coins picked: {(coins > 0 ? eventful / coins : 0)} B of those frames per coin, {(coins > 0 ? total / coins : 0)} B of all the frames per coin";
     }
 
     /// <summary>Wall time of the recorded frames: median, worst and how many ran past <paramref name="limitMs"/>.</summary>

@@ -15,6 +15,7 @@ namespace Kerbflip.Bench.Race;
 /// apart the frames that picked or banked no coin and kept their screen, are printed at the end.
 /// </summary>
 [MemoryDiagnoser]
+[ProgramRuntime]
 public class RaceLoopBenchmark
 {
     public const int WARM_RACES = 30;

@@ -5,7 +5,8 @@ namespace Kerbflip.Engine.Desktop;
 /// <summary>
 /// The desktop program's loop: opens the window (or none, headless), builds the host, lets the
 /// caller set up the game, then runs frames. Window events become lifecycle calls: minimise pauses,
-/// restore resumes, close pauses then quits. Focus changes alone pause nothing.
+/// restore resumes, close pauses then quits. Focus changes alone pause nothing. SIGTERM, SIGINT and SIGHUP
+/// quit as closing the window does (see <see cref="QuitSignals"/>).
 /// </summary>
 public static class DesktopRunner
 {
@@ -18,7 +19,8 @@ public static class DesktopRunner
     /// <summary>Returns the process exit code.</summary>
     public static int Run(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
     {
-        return options.Headless ? RunHeadless(options, setup) : RunWindow(options, setup);
+        using var signals = new QuitSignals();
+        return options.Headless ? RunHeadless(options, setup, signals) : RunWindow(options, setup, signals);
     }
 
     /// <summary>
@@ -62,12 +64,13 @@ public static class DesktopRunner
         };
     }
 
-    private static int RunHeadless(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
+    private static int RunHeadless(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup, QuitSignals signals)
     {
         using var data = OpenData(options);
         if (data == null)
             return EXIT_START_FAILED;
         using var host = new HeadlessHost(BaseOptions(options, data));
+        signals.Host = host;
         // Headless, the screen is the size the options name, so scripted clicks land where a window's would.
         Screen.SetSize(options.Width, options.Height);
         setup(host, null);
@@ -84,7 +87,7 @@ public static class DesktopRunner
         return 0;
     }
 
-    private static int RunWindow(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup)
+    private static int RunWindow(DesktopOptions options, Action<Host, DesktopFrameSystem?> setup, QuitSignals signals)
     {
         string? displayProblem = DisplayProbe.Problem();
         if (displayProblem != null)
@@ -112,6 +115,7 @@ public static class DesktopRunner
         try
         {
             using var host = new Host(hostOptions);
+            signals.Host = host;
             host.Time.m_targetFrameRate = options.FrameRate;
             DesktopScreen.Update();
             var frame = host.AddSystem(new DesktopFrameSystem());
@@ -151,12 +155,13 @@ public static class DesktopRunner
                     break;
             }
             // Said once: a capture that failed has said why already.
-            if (options.Screenshot != null && !frame.Captured && !frame.CaptureFailed)
+            if (options.Screenshot != null && !frame.Captured && !frame.CaptureFailed && !signals.Received)
                 Log.Error($"No screenshot was saved to {options.Screenshot}: " + (options.Frames == null
                     ? "it is taken in the last of --frames N frames."
                     : $"the window closed before frame {options.Frames}."));
             Shutdown(host);
-            return options.Screenshot != null && !frame.Captured ? 1 : 0;
+            // A quit by signal is a clean quit, whether or not the screenshot's frame came.
+            return options.Screenshot != null && !frame.Captured && !signals.Received ? 1 : 0;
         }
         finally
         {

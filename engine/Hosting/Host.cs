@@ -74,8 +74,11 @@ public class Host : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    // Also set from a signal handler's thread; the loop reads it between frames.
+    private volatile bool m_quitRequested;
+
     /// <summary>Set by <see cref="RequestQuit"/>; the program's loop stops after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => m_quitRequested;
 
     /// <summary>True once the quit hooks ran.</summary>
     public bool HasQuit { get; private set; }
@@ -263,8 +266,8 @@ public class Host : IDisposable
         }
     }
 
-    /// <summary>Asks the program to quit after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the program to quit after this frame; callable from any thread.</summary>
+    public void RequestQuit() => m_quitRequested = true;
 
     public void Dispose()
     {

@@ -14,7 +14,11 @@ namespace Kerbflip.Engine;
 /// Kept-aside copies are "&lt;file&gt;.corrupt-&lt;time stamp&gt;", never overwritten (see <see cref="KeptAsideFiles"/>).
 /// Setters only change memory; <see cref="TrySave"/> writes (when something changed) to a temporary file of its
 /// own with user-only permissions, flushes it to disk and renames it over the file, so a crash leaves the
-/// previous file intact. Thread-safe.
+/// previous file intact. <see cref="SaveInBackground"/> hands that write to one background writer, which writes the
+/// newest values when it gets to them: at most one write in flight, asks made meanwhile fold into one more write,
+/// and since every write takes its snapshot under the write lock an older snapshot never lands after a newer one.
+/// A failed write is logged once (until a write works again); the values stay in memory and the next save retries.
+/// Thread-safe.
 /// </summary>
 public sealed class FileKeyValueStore : TableKeyValueStore
 {
@@ -25,14 +29,17 @@ public sealed class FileKeyValueStore : TableKeyValueStore
 
     private readonly object m_saveLock = new();
     private readonly string m_filePath;
+    private readonly CoalescingWriter m_writer;
     private long m_savedVersion;
     private byte[]? m_damagedOriginal;
+    private bool m_failing;
 
     /// <param name="filePath">The settings file; its folder is created on the first save if missing.</param>
     public FileKeyValueStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         m_filePath = Path.GetFullPath(filePath);
+        m_writer = new CoalescingWriter(WriteInBackground);
         Load();
     }
 
@@ -48,10 +55,30 @@ public sealed class FileKeyValueStore : TableKeyValueStore
     /// <summary>True when the file could not be read: this run keeps its values in memory and never writes the file.</summary>
     public bool IsMemoryOnly { get; private set; }
 
-    /// <summary>Test seam: runs with the temp file's path after it is complete and before it replaces the real file.</summary>
+    /// <summary>
+    /// Test seam: runs with the temp file's path after it is complete and before it replaces the real file, on the
+    /// thread that writes (the background writer's for <see cref="SaveInBackground"/>).
+    /// </summary>
     internal Action<string>? BeforeRename { get; set; }
 
-    public override void Save() => TrySave();
+    public override bool HasUnsavedChanges => !IsMemoryOnly && IsDirty;
+
+    /// <summary>Writes now on the calling thread (after a background write in flight), then waits until the background writer is idle.</summary>
+    public override void Save()
+    {
+        TrySave();
+        m_writer.WaitForAsked();
+    }
+
+    public override void SaveInBackground()
+    {
+        if (!IsMemoryOnly)
+            m_writer.Ask();
+    }
+
+    public override void WaitForBackgroundSaves() => m_writer.WaitForAsked();
+
+    private void WriteInBackground() => TrySave();
 
     /// <summary>
     /// Writes the file if anything changed since the last successful save. True when the file matches memory
@@ -89,11 +116,17 @@ public sealed class FileKeyValueStore : TableKeyValueStore
             }
             catch (Exception ex)
             {
-                // Whatever went wrong, the game keeps running with its values in memory and retries on the next save.
-                Log.Error($"Could not save settings to '{m_filePath}': {ex.Message}");
+                // Whatever went wrong, the game keeps running with its values in memory and retries on the next save;
+                // said once, not on every retry.
+                if (!m_failing)
+                    Log.Error($"Could not save settings to '{m_filePath}': {ex.Message}. They stay in memory; later saves try again.");
+                m_failing = true;
                 return false;
             }
 
+            if (m_failing)
+                Log.Info($"Settings saved to '{m_filePath}' again.");
+            m_failing = false;
             lock (m_lock)
                 m_savedVersion = version;
             return true;

@@ -61,6 +61,14 @@ public abstract class TableKeyValueStore : IKeyValueStore
 
     public abstract void Save();
 
+    public virtual void SaveInBackground() => Save();
+
+    public virtual void WaitForBackgroundSaves()
+    {
+    }
+
+    public virtual bool HasUnsavedChanges => false;
+
     private void Set(string key, KeyValueEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -154,6 +154,13 @@ public sealed class Bootstrap : Behaviour
             AskAndroidPermissions();
     }
 
+    /// <summary>Changes nobody saved reach the store (and then the disk) within a second.</summary>
+    protected override void Update()
+    {
+        if (IsTheInstance)
+            m_saveDataManager?.SaveIfDue(Time.UnscaledDeltaTime);
+    }
+
     protected override void OnApplicationPause(bool pause)
     {
         if (!IsTheInstance)
@@ -399,7 +406,7 @@ public sealed class Bootstrap : Behaviour
         permissions.Request(PermissionNames.WRITE_STORAGE, static _ => { });
     }
 
-    private void SaveAndFlush() => m_saveDataManager?.Save();
+    private void SaveAndFlush() => m_saveDataManager?.SaveAndWait();
 
     /// <summary>Low memory: drops the engine's cached assets, so those nothing references can be reclaimed.</summary>
     private void HandleRecievedMemoryWarning()

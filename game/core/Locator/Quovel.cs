@@ -56,8 +56,14 @@ public static class Quovel
         return value;
     }
 
-    /// <summary>Writes the dirty buckets and flushes the key-value store.</summary>
+    /// <summary>Writes the dirty buckets into the key-value store, which reaches the disk in the background (within a second).</summary>
     public static void Save() => Veltrum.Core.SaveBucketData();
+
+    /// <summary>
+    /// As <see cref="Save"/>, and waits until the store is on disk: for a result the player is about to see (a level
+    /// completed, a reward banked, a purchase, the difficulty moving).
+    /// </summary>
+    public static void SaveAndWait() => Veltrum.Core.SaveBucketDataAndWait();
 
     // --- Texts ----------------------------------------------------------------------------------
 

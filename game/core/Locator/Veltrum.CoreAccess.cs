@@ -86,8 +86,11 @@ public sealed partial class Veltrum
 
         public void DeleteKey(string baseKey, string? subKey = null) => m_saveDataManager?.DeleteKeyInternal(baseKey, subKey);
 
-        /// <summary>Writes the dirty buckets to the key-value store, then flushes the store.</summary>
+        /// <summary>Writes the dirty buckets to the key-value store, which writes itself to disk in the background.</summary>
         public void SaveBucketData() => m_saveDataManager?.Save();
+
+        /// <summary>Writes the dirty buckets to the key-value store and waits until the store is on disk.</summary>
+        public void SaveBucketDataAndWait() => m_saveDataManager?.SaveAndWait();
 
         // --- Use statistics and device -----------------------------------------------------------
 

@@ -91,9 +91,19 @@ public abstract class BucketBase
     /// <summary>The envelope the next save would store.</summary>
     public OrderedDictionary<string, object?> GetCompressedData() => BuildCompressedData();
 
-    /// <summary>Adds or replaces the entry and marks the bucket dirty.</summary>
+    /// <summary>
+    /// Adds or replaces the entry and marks the bucket dirty. A value the JSON writer could not write as a member of the
+    /// table, or the reader could not read back (nested too deep, or of a kind JSON cannot hold), is refused and logged:
+    /// the entry keeps its last value, so the rest of the bucket goes on saving.
+    /// </summary>
     public void SetValue(string key, object? value)
     {
+        if (!JsonSerializer.CanEncode(value, 1))
+        {
+            Log.Error($"Save bucket '{GetBucketKey()}': the value for {QuoteKey(key)} cannot be written as JSON that reads back " +
+                      $"(nested deeper than {JsonSerializer.MAX_DEPTH} levels, or of a kind JSON cannot hold); the entry keeps its last value.");
+            return;
+        }
         m_data[key] = value;
         m_needsSaveToDisk = true;
     }
@@ -132,6 +142,9 @@ public abstract class BucketBase
             return;
         string key = GetBucketKey();
         string? text;
+        // A value changed in place after it was set can still have become unwritable; only that entry goes back.
+        if (!JsonSerializer.CanEncode(m_data))
+            RestoreUnwritableEntries();
         try
         {
             text = JsonSerializer.JsonEncode(BuildCompressedData());
@@ -227,6 +240,28 @@ public abstract class BucketBase
         Store.SetString(newest, text);
         return newest;
     }
+
+    /// <summary>Each entry that cannot be written takes back its value as last stored (or goes, when none was), logged by key.</summary>
+    private void RestoreUnwritableEntries()
+    {
+        string stored = Store.GetString(GetBucketKey(), "");
+        var last = stored.Length > 0 ? TryReadStored(stored, out _) : null;
+        var keys = new List<string>();
+        foreach (var pair in m_data)
+            if (!JsonSerializer.CanEncode(pair.Value, 1))
+                keys.Add(pair.Key);
+        foreach (string entry in keys)
+        {
+            if (last != null && last.TryGetValue(entry, out object? good) && JsonSerializer.CanEncode(good, 1))
+                m_data[entry] = good;
+            else
+                m_data.Remove(entry);
+            Log.Error($"Save bucket '{GetBucketKey()}': the value for {QuoteKey(entry)} cannot be written as JSON that reads back; " +
+                      "it is saved as it was last stored.");
+        }
+    }
+
+    private static string QuoteKey(string key) => key.Length > 100 ? $"'{key[..100]}...'" : $"'{key}'";
 
     /// <summary>The envelope of the current table. Throws when the table cannot be written as JSON.</summary>
     public OrderedDictionary<string, object?> BuildCompressedData()

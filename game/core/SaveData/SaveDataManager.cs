@@ -7,8 +7,10 @@ namespace QVCore;
 /// <summary>
 /// Owns the save buckets, knows which bucket owns each base key, and offers typed reads and writes by base key
 /// and optional sub-key (the entry key is the base key followed directly by the sub-key). Reads and writes touch
-/// memory only; <see cref="Save"/> writes the dirty buckets to the key-value store and flushes it. A base key no
-/// bucket owns reads as the default and ignores writes. Main thread only.
+/// memory only; <see cref="Save"/> writes the dirty buckets to the key-value store and has the store written in the
+/// background, <see cref="SaveAndWait"/> (pause, quit and the game's commit points) has it written before it returns,
+/// and <see cref="SaveIfDue"/>, called every frame, saves whatever changed without a caller asking within
+/// <see cref="AUTO_SAVE_SECONDS"/>. A base key no bucket owns reads as the default and ignores writes. Main thread only.
 /// </summary>
 public partial class SaveDataManager
 {
@@ -18,6 +20,13 @@ public partial class SaveDataManager
     private Dictionary<string, BucketBase> m_storageKeyBucketDict = new(StringComparer.Ordinal);
     private List<BucketBase> m_buckets = new();
     private readonly HashSet<string> m_reportedWrongKinds = new(StringComparer.Ordinal);
+    private float m_unsavedFor = -1f;
+
+    /// <summary>
+    /// Seconds (unscaled game time) a change waits for a caller's save before <see cref="SaveIfDue"/> saves it; with
+    /// the background write after it, every change is on disk within a second.
+    /// </summary>
+    public const float AUTO_SAVE_SECONDS = 0.5f;
 
     /// <param name="store">Where buckets are stored; the running host's store when null.</param>
     public SaveDataManager(IKeyValueStore? store = null)
@@ -365,21 +374,62 @@ public partial class SaveDataManager
             bucket.SaveToDisk();
     }
 
-    /// <summary><see cref="SaveToDisk"/>, then flushes the key-value store.</summary>
+    /// <summary>
+    /// <see cref="SaveToDisk"/>, then asks the key-value store to write itself in the background: the caller's frame
+    /// pays for encoding the dirty buckets, never for the disk.
+    /// </summary>
     public void Save()
     {
         SaveToDisk();
+        m_unsavedFor = -1f;
+        m_store.SaveInBackground();
+    }
+
+    /// <summary>
+    /// <see cref="SaveToDisk"/>, then writes the key-value store and waits for it (after a background write in flight):
+    /// for pause and quit, and for the moments whose result the player is about to see.
+    /// </summary>
+    public void SaveAndWait()
+    {
+        SaveToDisk();
+        m_unsavedFor = -1f;
         m_store.Save();
     }
 
-    /// <summary>Saves when the application pauses; resuming does nothing.</summary>
-    public void DoOnApplicationPause(bool pause)
+    /// <summary>
+    /// Called once a frame with the unscaled frame time: once a dirty bucket (or a change the store itself has not
+    /// written yet, such as a write that failed) has waited <see cref="AUTO_SAVE_SECONDS"/>, <see cref="Save"/>.
+    /// Cheap when nothing changed; allocates nothing.
+    /// </summary>
+    public void SaveIfDue(float unscaledDeltaTime)
     {
-        if (pause)
+        if (m_unsavedFor < 0f)
+        {
+            if (!HasUnsavedChanges())
+                return;
+            m_unsavedFor = 0f;
+        }
+        m_unsavedFor += unscaledDeltaTime;
+        if (m_unsavedFor >= AUTO_SAVE_SECONDS)
             Save();
     }
 
-    public void DoOnApplicationQuit() => Save();
+    /// <summary>Saves when the application pauses, and waits for the store; resuming does nothing.</summary>
+    public void DoOnApplicationPause(bool pause)
+    {
+        if (pause)
+            SaveAndWait();
+    }
+
+    public void DoOnApplicationQuit() => SaveAndWait();
+
+    private bool HasUnsavedChanges()
+    {
+        for (int i = 0; i < m_buckets.Count; i++)
+            if (m_buckets[i].NeedsSaveToDisk)
+                return true;
+        return m_store.HasUnsavedChanges;
+    }
 
     /// <summary>The base key followed directly by the sub-key (none when empty).</summary>
     public static string EntryKey(string baseKey, string? subKey) =>

@@ -28,7 +28,10 @@ public static class JsonSerializer
     /// <summary>Initial capacity of the text builders of the writer and of the string reader.</summary>
     public const int BUILDER_CAPACITY = 2000;
 
-    /// <summary>Deepest nesting of objects and arrays either direction accepts; deeper documents fail instead of exhausting the stack.</summary>
+    /// <summary>
+    /// Deepest nesting of objects and arrays, the one limit of both directions: the reader fails a deeper document
+    /// (instead of exhausting the stack) and the writer refuses to write one, so what is written always reads back.
+    /// </summary>
     public const int MAX_DEPTH = 256;
 
     /// <summary>The decoded value of <paramref name="json"/>; null when it is malformed (and for null, empty text or the literal null).</summary>
@@ -51,6 +54,12 @@ public static class JsonSerializer
             return null;
         return JsonDecode(Encoding.ASCII.GetString(bytes));
     }
+
+    /// <summary>
+    /// True when <see cref="JsonEncode"/> would write <paramref name="value"/> placed inside <paramref name="depth"/> open
+    /// objects or arrays (1 for a member of a top-level table), and the reader would read it back. Writes nothing.
+    /// </summary>
+    public static bool CanEncode(object? value, int depth = 0) => JsonWriter.CanWrite(value, depth);
 
     /// <summary>
     /// JSON text of a value tree: text, tables (any dictionary with text keys), <see cref="List{T}"/> of object,

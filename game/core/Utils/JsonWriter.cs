@@ -38,6 +38,52 @@ internal static class JsonWriter
         }
     }
 
+    /// <summary>
+    /// True when <see cref="WriteValue"/> would write the value with <paramref name="depth"/> containers open around it:
+    /// every kind inside is one JSON holds, and no container sits deeper than the reader accepts.
+    /// </summary>
+    public static bool CanWrite(object? value, int depth)
+    {
+        switch (value)
+        {
+            case null or string or bool:
+                return true;
+            case OrderedDictionary<string, object?> table:
+                if (depth >= JsonSerializer.MAX_DEPTH)
+                    return false;
+                foreach (var pair in table)
+                    if (!CanWrite(pair.Value, depth + 1))
+                        return false;
+                return true;
+            case IDictionary dictionary:
+                if (depth >= JsonSerializer.MAX_DEPTH)
+                    return false;
+                foreach (DictionaryEntry entry in dictionary)
+                    if (entry.Key is not string || !CanWrite(entry.Value, depth + 1))
+                        return false;
+                return true;
+            case List<object?> list:
+                return CanWriteList(list, depth);
+            case object[] array:
+                return CanWriteList(array, depth);
+            default:
+                return IsNumber(value);
+        }
+    }
+
+    private static bool CanWriteList(IList<object?> list, int depth)
+    {
+        if (depth >= JsonSerializer.MAX_DEPTH)
+            return false;
+        for (int i = 0; i < list.Count; i++)
+            if (!CanWrite(list[i], depth + 1))
+                return false;
+        return true;
+    }
+
+    private static bool IsNumber(object value) =>
+        value is int or long or short or sbyte or byte or ushort or uint or ulong or float or double or decimal;
+
     private static bool WriteTable(OrderedDictionary<string, object?> table, StringBuilder builder, bool pretty, int level, int depth)
     {
         if (depth >= JsonSerializer.MAX_DEPTH)

@@ -6,7 +6,8 @@ namespace QVGameplay;
 
 /// <summary>
 /// The game's one coin balance, a 64-bit count saved under "simple_bank_money" (submodule bucket). Every change
-/// is saved at once, reported to analytics by the rules below and announced through <see cref="MoneyValueChanged"/>.
+/// is saved at once (on disk in the background; a purchase is on disk before it returns), reported to analytics by
+/// the rules below and announced through <see cref="MoneyValueChanged"/>.
 /// The balance never wraps: sums past the 64-bit limits stop at the limit. Created on first use, lives for the
 /// process; needs the core, game-core and analytics accesses registered (start-up does).
 /// Main thread only.
@@ -60,7 +61,9 @@ public sealed partial class SimpleBank : MonoSingleton<SimpleBank>
             return false;
         m_money -= cost;
         SendBankAnalyticsEvent(PURCHASE_EVENT, (int)-cost, (int)m_money, "", "");
-        Save();
+        // What was bought must not come back after a crash, nor the coins go twice.
+        Quovel.SetLong(SAVE_KEY, m_money);
+        Quovel.SaveAndWait();
         SendMoneyValueChanged(m_money);
         return true;
     }
@@ -101,7 +104,11 @@ public sealed partial class SimpleBank : MonoSingleton<SimpleBank>
     /// <summary>Raises <see cref="MoneyValueChanged"/> when anyone listens.</summary>
     public static void SendMoneyValueChanged(long money) => MoneyValueChanged?.Invoke(money);
 
-    private void Save() => Quovel.SetLong(SAVE_KEY, m_money);
+    private void Save()
+    {
+        Quovel.SetLong(SAVE_KEY, m_money);
+        Quovel.Save();
+    }
 
     internal static long SaturatingAdd(long a, long b)
     {

@@ -85,10 +85,11 @@ public sealed class LevelCompleteScreen : QVUserInterface.Screen, ILevelComplete
         StartRoutine(CoroutineUtils.Delay(COLLECT_DELAY, ResetGame));
     }
 
-    /// <summary>Banks the reward with a haptic burst.</summary>
+    /// <summary>Banks the reward with a haptic burst; the reward is on disk before the counter shows it.</summary>
     public void WaitForMoney()
     {
         SimpleBank.Instance?.AddMoney(m_totalEarned, "none", "collect");
+        Quovel.SaveAndWait();
         TriggerHaptics();
     }
 

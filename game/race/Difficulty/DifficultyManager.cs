@@ -53,6 +53,7 @@ public sealed class DifficultyManager : MonoSingleton<DifficultyManager>
             return;
         m_currentDifficulty++;
         Quovel.SetInt(BucketGameplay.CURRENT_DIFFICULTY, m_currentDifficulty);
+        Quovel.SaveAndWait();
     }
 
     public void LowerDifficulty()
@@ -61,6 +62,7 @@ public sealed class DifficultyManager : MonoSingleton<DifficultyManager>
             return;
         m_currentDifficulty--;
         Quovel.SetInt(BucketGameplay.CURRENT_DIFFICULTY, m_currentDifficulty);
+        Quovel.SaveAndWait();
     }
 
     /// <summary>

@@ -138,7 +138,10 @@ public sealed class Yardstick : Behaviour
         // Decided once, before the save, so the save, the flag and the report agree.
         bool newBest = Quovel.GetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE, 0) < m_distanceTravelled;
         if (newBest)
+        {
             Quovel.SetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE, m_distanceTravelled);
+            Quovel.Save();
+        }
         if (m_hitChest && m_chestHit.Exists())
         {
             var at = m_chestHit!.Transform.Position;

@@ -110,11 +110,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
         GameplayEvents.SendGameStartedEvent();
     }
 
-    /// <summary>The player has come to rest in the finish zone: progress moves on and the result screen opens.</summary>
+    /// <summary>
+    /// The player has come to rest in the finish zone: progress moves on, is on disk, and the result screen opens.
+    /// </summary>
     public void LevelComplete()
     {
         if (TryGetProgress(out var progress))
+        {
             progress.CompleteStage(LevelManager.Instance?.CurrentLevelSize() ?? 1, -1, -1);
+            Quovel.SaveAndWait();
+        }
         var screen = GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         if (screen is ILevelCompleteScreen complete)
             complete.Config(m_newPersonalBest, m_chestOpen);
@@ -195,6 +200,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private void ResetGame()
     {
+        // The race is over: what it earned is on disk before the next stage shows.
+        if (GameCoreCheck.Registered())
+            Quovel.SaveAndWait();
         m_loadPending = true;
         var levels = LevelManager.Instance;
         bool unloading = levels != null && levels.HasLoadedStage;

@@ -132,7 +132,7 @@ public sealed class RaceBot : Behaviour
     private static bool LaunchAhead(CharacterPlayer player)
     {
         var position = player.Transform.Position;
-        int ramp = Layers.Mask(CharacterBase.LAYER_RAMP);
+        int ramp = SkaterRays.Mask(CharacterBase.LAYER_RAMP);
         if (!Physics.Raycast(position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var here, 5f, ramp))
             return false;
         float speed = MathF.Max(player.Body?.Velocity.Z ?? 10f, 5f);
@@ -152,7 +152,7 @@ public sealed class RaceBot : Behaviour
     private static bool AtLip(CharacterPlayer player)
     {
         var position = player.Transform.Position;
-        int ramp = Layers.Mask(CharacterBase.LAYER_RAMP);
+        int ramp = SkaterRays.Mask(CharacterBase.LAYER_RAMP);
         if (!Physics.Raycast(position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var here, 5f, ramp))
             return false;
         float speed = player.Body?.Velocity.Z ?? 10f;

@@ -82,6 +82,43 @@ public sealed class VeltrumTests : LocatorTest
         Assert.Empty(Logs.Lines);
     }
 
+    /// <summary>Registers the access with fresh (or no) managers, as a second start-up would.</summary>
+    private static void Register(string access)
+    {
+        switch (access)
+        {
+            case "Ads": Veltrum.InitialiseAdsVeltrum(); break;
+            case "Analytics": Veltrum.InitialiseAnalyticsVeltrum(new AnalyticsManager()); break;
+            case "Audio": Veltrum.InitialiseAudioVeltrum(null); break;
+            case "Core": RegisterCore(null); break;
+            case "CrossPromotion": Veltrum.InitialiseCrossPromotionVeltrum(); break;
+            case "GDPR": Veltrum.InitialiseGDPRVeltrum(null); break;
+            case "GameCore": Veltrum.InitialiseGameCoreVeltrum(new QVLoadManager()); break;
+            case "GameSettings": Veltrum.InitialiseGameSettingsVeltrum(null); break;
+            case "Haptics": Veltrum.InitialiseHapticsVeltrum(null); break;
+            case "Localisation": Veltrum.InitialiseLocalisationVeltrum(null); break;
+            case "Rating": Veltrum.InitialiseRatingVeltrum(null); break;
+            case "Server": Veltrum.InitialiseServerVeltrum(null, null, null); break;
+            default: throw new ArgumentException(access);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Accesses))]
+    public void EachAccess_KeepsItsFirstRegistration(string access)
+    {
+        // The game-core access reads the saved progress through the core access.
+        if (access == "GameCore")
+            RegisterCore(NewSaveData());
+        Register(access);
+        object first = Read(access);
+
+        Register(access);
+        Register(access);
+
+        Assert.Same(first, Read(access));
+    }
+
     [Fact]
     public void CoreSaveOperations_TakeTheBaseKeyTheValueOrDefaultAndTheSubKey()
     {

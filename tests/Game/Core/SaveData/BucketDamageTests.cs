@@ -30,7 +30,7 @@ public sealed class BucketDamageTests : EngineTest, IDisposable
         manager.SetStringInternal("name", null, "Kerb");
         manager.SetIntInternal("level", null, 4);
         store.SetString(PLAIN_KEY, "p-42");
-        manager.Save();
+        manager.SaveAndWait();
     }
 
     public new void Dispose()
@@ -70,7 +70,7 @@ public sealed class BucketDamageTests : EngineTest, IDisposable
         AssertOthersSurvived(manager, store);
 
         manager.SetIntInternal("level", null, 5);
-        manager.Save();
+        manager.SaveAndWait();
         var reloadedStore = new FileKeyValueStore(m_file);
         var reloaded = Start(reloadedStore);
         Assert.Equal(5, reloaded.GetIntInternal("level", null, 0));
@@ -93,7 +93,7 @@ public sealed class BucketDamageTests : EngineTest, IDisposable
         var store = new FileKeyValueStore(m_file);
         var manager = Start(store);
         manager.SetStringInternal("count", null, "three");
-        manager.Save();
+        manager.SaveAndWait();
         string stored = store.GetString(BUCKET_A);
 
         manager = Start(new FileKeyValueStore(m_file));
@@ -113,9 +113,9 @@ public sealed class BucketDamageTests : EngineTest, IDisposable
         for (int i = 0; i < BucketBase.KEPT_ASIDE_LIMIT + 2; i++)
         {
             Damage(store => store.SetString(BUCKET_B, $"damage {i}"));
-            Start(new FileKeyValueStore(m_file)).Save();
+            Start(new FileKeyValueStore(m_file)).SaveAndWait();
         }
-        Start(new FileKeyValueStore(m_file)).Save();
+        Start(new FileKeyValueStore(m_file)).SaveAndWait();
 
         var final = new FileKeyValueStore(m_file);
         string newest = BUCKET_B + BucketBase.CORRUPT_SUFFIX;

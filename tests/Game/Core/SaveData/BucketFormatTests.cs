@@ -58,7 +58,7 @@ public sealed class BucketFormatTests : SaveDataTestBase
     }
 
     [Fact]
-    public void ATableThatCannotBeWritten_LeavesTheStoredTextAlone_AndStaysDirty()
+    public void AValueThatCannotBeWritten_IsRefused_AndTheRestOfTheBucketSaves()
     {
         var manager = Start();
         manager.SetIntInternal("count", null, 5);
@@ -66,11 +66,9 @@ public sealed class BucketFormatTests : SaveDataTestBase
 
         manager.Save();
 
-        Assert.False(Store.HasKey(BUCKET_A));
-        Assert.True(BucketA.NeedsSaveToDisk);
-        Assert.True(Logs.Contains(LogLevel.ERROR, BUCKET_A));
-        BucketA.GetData().Remove("typed");
-        manager.Save();
+        Assert.True(Logs.Contains(LogLevel.ERROR, "'typed'"));
+        Assert.False(BucketA.GetData().ContainsKey("typed"));
+        Assert.False(BucketA.NeedsSaveToDisk);
         Assert.Equal(5, StoredTable(BUCKET_A)["count"]);
     }
 

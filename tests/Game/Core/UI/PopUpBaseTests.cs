@@ -202,6 +202,22 @@ public sealed class PopUpBaseTests : PopupTest
     }
 
     [Fact]
+    public void A_popup_initialised_twice_is_counted_once_and_uncounted_once()
+    {
+        var popup = ShowInfo();
+        popup.InitialiseBase(null);
+        popup.InitialiseBase(null);
+
+        Assert.Equal(1, PopUpBase.NumPopupsActive());
+        CoreEvents.SendSystemBackPressedEvent(); // still the lone popup, listening once
+        Settle();
+
+        Assert.True(popup.IsDestroyed);
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
+        Assert.False(PopUpBase.IsTherePopupActive());
+    }
+
+    [Fact]
     public void A_popup_never_shown_leaves_the_count_alone_when_destroyed()
     {
         var shown = ShowInfo();
