@@ -44,26 +44,24 @@ public partial class CharacterBase
     }
 
     /// <summary>
-    /// The leader crown: shown exactly when <paramref name="winning"/> once the status has held for
-    /// <see cref="CROWN_CHANGE_DELAY"/> seconds; the wait restarts on every change of leader and counts
-    /// once per frame however often it is called.
+    /// The leader crown: a call with the status of the call before counts the frame's time (once a frame,
+    /// however often it is called), and once <see cref="CROWN_CHANGE_DELAY"/> seconds have been counted the
+    /// crown is shown exactly when <paramref name="winning"/>. The count is never reset, so after the first
+    /// wait the crown follows every change one call late.
     /// </summary>
     public void SetCrown(bool winning)
     {
-        if (winning != m_isWinning)
+        if (winning == m_isWinning)
         {
-            m_isWinning = winning;
-            m_crownTimeChecker = 0f;
-            m_crownCountedFrame = Time.FrameCount;
-            return;
+            if (m_crownCountedFrame != Time.FrameCount)
+            {
+                m_crownCountedFrame = Time.FrameCount;
+                m_crownTimeChecker += Time.DeltaTime;
+            }
+            if (m_crownTimeChecker > CROWN_CHANGE_DELAY && m_crown.Exists() && m_crown!.ActiveSelf != winning)
+                m_crown.SetActive(winning);
         }
-        if (m_crownCountedFrame != Time.FrameCount)
-        {
-            m_crownCountedFrame = Time.FrameCount;
-            m_crownTimeChecker += Time.DeltaTime;
-        }
-        if (m_crownTimeChecker > CROWN_CHANGE_DELAY && m_crown.Exists() && m_crown!.ActiveSelf != winning)
-            m_crown.SetActive(winning);
+        m_isWinning = winning;
     }
 
     /// <summary>Landing haptics for the player (one pulse facing forward, a burst otherwise); always true.</summary>

@@ -145,16 +145,23 @@ public sealed class BoostBarTests : RaceSdkTest
         return (field.GetValue(null) as Delegate)?.GetInvocationList() ?? Array.Empty<Delegate>();
     }
 
-    private (BoostTrigger Pad, Rigidbody Player) PadAndPlayer(string tag = "Player")
+    private static BoostTrigger Pad(float z)
     {
-        Host.AddSystem(new PhysicsWorld());
-        Time.FixedDeltaTime = FRAME;
         var pad = new SceneObject("Pad");
-        pad.Transform.Position = new Vector3(0f, 0f, 5f);
+        pad.Transform.Position = new Vector3(0f, 0f, z);
         var box = pad.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 1f, 2f);
         box.IsTrigger = true;
-        var trigger = pad.AddComponent<BoostTrigger>();
+        return pad.AddComponent<BoostTrigger>();
+    }
+
+    private (BoostTrigger Pad, Rigidbody Player) PadAndPlayer(string tag = "Player", float secondPadZ = float.NaN)
+    {
+        Host.AddSystem(new PhysicsWorld());
+        Time.FixedDeltaTime = FRAME;
+        var trigger = Pad(5f);
+        if (!float.IsNaN(secondPadZ))
+            Pad(secondPadZ);
         var player = new SceneObject("Skater") { Tag = tag };
         player.AddComponent<SphereCollider>().Radius = 0.5f;
         var body = player.AddComponent<Rigidbody>();
@@ -202,5 +209,27 @@ public sealed class BoostBarTests : RaceSdkTest
         other.Velocity = new Vector3(0f, 0f, 10f);
         Seconds(3f);
         Assert.Empty(m_heard);
+    }
+
+    [Fact]
+    public void TwoPadsTouchedTogether_BoostUntilTheFirstPadsEnd_AndTheSecondPadsEndDoesNothing()
+    {
+        var bar = Bar();
+        ConfigParams.Instance!.boostBarIncreaseSpeed = 20f;
+        var (_, player) = PadAndPlayer(secondPadZ: 8f);
+        player.Velocity = new Vector3(0f, 0f, 10f);
+        var at = new List<string>();
+        for (int frame = 0; frame < 500; frame++)
+        {
+            int before = m_heard.Count;
+            Host.Step(FRAME);
+            for (int i = before; i < m_heard.Count; i++)
+                at.Add($"{m_heard[i]}@{Time.TimeSinceStart:0.0}");
+        }
+        // The second pad is entered 0.3 s after the first; the first pad's end ends boost mode for both, and
+        // the bar drains from there over its second.
+        Assert.Equal(new[] { "BOOST pad@0.4", "pad on@0.4", "BOOST pad@0.7", "pad on@0.7", "pad off@2.4", "NORMAL pad@2.4", "NORMAL@3.4" }, at);
+        Assert.False(bar.IsFilling);
+        Assert.Equal(0f, bar.FillAmount, 0.01f);
     }
 }

@@ -122,22 +122,26 @@ public sealed class AirAndRailTests : RaceFixture
         var player = RideToRail(35f, out _);
         Assert.True(player.inputDown);
 
-        var seen = StatesOver(player, 120);
-
-        Assert.Equal(S.RAIL, seen[0]);
-        Assert.Equal(S.JUMP, seen[1]);
-        Assert.True(player.DroppedFromRail || seen.Contains(S.LAND));
+        Assert.True(Host.RunUntil(() => player.CurrentState != S.RAIL, 300, FRAME));
+        Assert.Equal(S.JUMP, player.CurrentState);
         Assert.False(player.IsOnRail);
-
-        // A press while the drop is latched does nothing; the landing restores the hold.
-        if (!seen.Contains(S.LAND))
-        {
-            Assert.False(player.inputDown);
-            Touch(TouchArea.PressType.DOWN);
-            Assert.False(player.inputDown);
-            Assert.True(Host.RunUntil(() => player.CurrentState == S.LAND, 300, FRAME));
-        }
+        float before = player.Body!.Velocity.Y;
+        float forward = player.Body.Velocity.Z;
         Host.Step(FRAME);
+
+        // The rail's end, like a release, gives the rail hop (world up) and the jump (character up), 7.5 each,
+        // and both forward pushes; the grind had held the fall near zero.
+        var config = ConfigParams.Instance;
+        float each = config.jumpForceUp * STEP;
+        Assert.InRange(player.Body.Velocity.Y - before, 2f * each - 1f, 2f * each + 0.5f);
+        Assert.True(player.Body.Velocity.Z > forward + player.m_jumpForceForward / player.Body.Mass, $"{forward} → {player.Body.Velocity.Z}");
+
+        // In the air after the drop the hold is latched: a press does nothing until the landing restores it.
+        Assert.True(player.DroppedFromRail);
+        Assert.False(player.inputDown);
+        Touch(TouchArea.PressType.DOWN);
+        Assert.False(player.inputDown);
+        Assert.True(Host.RunUntil(() => player.CurrentState == S.LAND, 300, FRAME));
         Assert.True(player.inputDown);
         Assert.False(player.DroppedFromRail);
     }
@@ -270,5 +274,36 @@ public sealed class AirAndRailTests : RaceFixture
         float speed = probe.RailMagnitude * STEP;
         Assert.InRange(speed, 20f * 1.1f - 1f, 20f * 1.1f + 1f);
         Assert.True(probe.Body.Velocity.Z > 15f, $"{probe.Body.Velocity}");
+    }
+
+    public static TheoryData<string, float, int> TrickChecks => new()
+    {
+        // ground under the skater, its height below, tricks in 2.5 s with a check every second and minHeightForTrick 4
+        { CharacterBase.LAYER_RAMP, 3.9f, 1 },
+        { CharacterBase.LAYER_YARDSTICK, 3.9f, 1 },
+        { CharacterBase.LAYER_RAMP, 4.1f, 3 },
+        // Rails do not count as ground for the check.
+        { CharacterBase.LAYER_RAIL, 3.9f, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrickChecks))]
+    public void The_trick_check_chains_another_trick_only_when_no_ground_lies_within_min_height_below(string layer, float height, int tricks)
+    {
+        UseConfig(("minTrickTime", 1), ("maxTrickTime", 1), ("minHeightForTrick", 4));
+        var ground = Flat(-5f, 20f);
+        ground.Layer = Layer(layer);
+        // The floor ray sees only "Ramp": far below, it keeps the skater in the air over any of the grounds.
+        Ground(-5f, 20f, _ => -100f, name: "FarBelow");
+        var probe = SpawnProbe();
+        // Before the race the body is kinematic: the skater hangs at its height while the checks run.
+        probe.Transform.Position = new Vector3(0f, height, 1f);
+        probe.TricksAllowed = true;
+        probe.RequestState(S.AIR);
+
+        Frames(250);
+
+        Assert.Equal(S.AIR, probe.CurrentState);
+        Assert.Equal(tricks, probe.TricksPlayed);
     }
 }

@@ -74,13 +74,13 @@ public sealed class CharacterManagerTests : RaceFixture
     }
 
     [Fact]
-    public void The_crown_follows_only_after_its_delay_which_restarts_on_every_change_and_counts_once_a_frame()
+    public void The_crown_waits_its_delay_once_then_follows_every_change_one_call_late_counting_once_a_frame()
     {
         var racers = Racers();
         var crown = racers.Player.Crown!;
         var player = racers.Player;
 
-        // 0.1 s frames: the status must hold for more than 0.35 s.
+        // 0.1 s frames: the unchanged status must be counted for more than 0.35 s, once.
         var timeline = new List<bool>();
         void Frame(bool winning, int calls = 1)
         {
@@ -90,22 +90,17 @@ public sealed class CharacterManagerTests : RaceFixture
             timeline.Add(crown.ActiveSelf);
         }
 
-        Frame(true);             // a change: the wait starts
+        Frame(true);             // a change: nothing counted
         Frame(true, calls: 5);   // 0.1 (five calls, one count)
         Frame(true);             // 0.2
         Frame(true);             // 0.3
         Frame(true);             // 0.4 > 0.35: shown
-        Frame(false);            // a change: restarts, still shown
-        Frame(false);            // 0.1
-        Frame(true);             // a change again
-        Frame(true);             // 0.1
-        Frame(true);             // 0.2
-        Frame(true);             // 0.3
-        Frame(true);             // 0.4
+        Frame(false);            // a change: the crown stays for this call
+        Frame(false);            // the next call follows it: hidden
+        Frame(true);             // a change
+        Frame(true);             // followed: shown
+        Frame(false, calls: 2);  // a change and, in the same frame, the call that follows it
 
-        Assert.Equal(new[] { false, false, false, false, true, true, true, true, true, true, true, true }, timeline);
-        for (int i = 0; i < 5; i++)
-            Frame(false);
-        Assert.False(crown.ActiveSelf);
+        Assert.Equal(new[] { false, false, false, false, true, true, false, false, true, false }, timeline);
     }
 }

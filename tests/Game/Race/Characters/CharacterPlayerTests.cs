@@ -249,4 +249,72 @@ public sealed class CharacterPlayerTests : RaceFixture
         Assert.Contains(camera.Calls, c => c.Height > 1.5f);
         Assert.Equal(player.Transform.Position, camera.Calls[^1].Position);
     }
+
+    public static TheoryData<float, bool> Landings => new()
+    {
+        // slope of the ground the jump comes down on (rise per unit forward), a burst rather than one pulse
+        { 0f, false },
+        { -0.3f, false },
+        { 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_landing_on_ground_facing_forward_gives_one_pulse_and_on_ground_facing_back_a_burst(float slope, bool burst)
+    {
+        Ground(-5f, 300f, z => z < 12f ? 0f : (z - 12f) * slope);
+        var player = SpawnPlayer();
+        var calls = new List<string>();
+        QVCore.ServiceTrace.Entered += call =>
+        {
+            if (call.StartsWith("HapticsManager.", StringComparison.Ordinal))
+                calls.Add(call);
+        };
+        StartRace();
+        Frames(20);
+        Touch(TouchArea.PressType.UP);
+        Assert.True(Host.RunUntil(() => player.CurrentState == S.AIR, 100, FRAME));
+        calls.Clear();
+
+        Assert.True(Host.RunUntil(() => player.CurrentState == S.LAND, 400, FRAME));
+
+        var config = ConfigParams.Instance;
+        string burstCall = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"HapticsManager.TriggerBurst({config.amountOfHapticsBadLanding}, {config.timeBetweenBadLandingHaptics}, MEDIUM, False)");
+        // A burst's first pulse comes at once, through the single trigger.
+        Assert.Equal(burst ? new[] { burstCall, "HapticsManager.Trigger(MEDIUM)" } : new[] { "HapticsManager.Trigger(MEDIUM)" }, calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_player_starts_the_recording_where_it_stands_at_the_race_start_and_records_its_touches(bool record)
+    {
+        Flat(-5f, 200f);
+        var player = SpawnPlayer();
+        player.m_record = record;
+        var ghosts = QVGameplay.GhostManager.Instance!;
+        Touch(TouchArea.PressType.UP);
+        Assert.False(ghosts.IsRecording);
+
+        StartRace();
+        // The first frame is written at the start; nothing else writes frames here.
+        var frames = ghosts.RecordedFrames.ToList();
+        Touch(TouchArea.PressType.UP);
+        Touch(TouchArea.PressType.DOWN);
+
+        Assert.Equal(record, ghosts.IsRecording);
+        Assert.Equal(record, player.IsRecording);
+        if (record)
+        {
+            var start = Assert.Single(frames).position;
+            Assert.True(Vector3.Distance(player.Transform.Position, start) < 0.5f, $"{start} / {player.Transform.Position}");
+            Assert.Equal(new[] { CharacterPlayer.GHOST_INPUT_UP, CharacterPlayer.GHOST_INPUT_DOWN }, ghosts.PendingEvents);
+        }
+        else
+        {
+            Assert.Empty(frames);
+            Assert.Empty(ghosts.PendingEvents);
+        }
+    }
 }

@@ -58,19 +58,41 @@ public sealed class CharacterEnemyTests : RaceSdkTest
         // A release in the air only clears the input.
         { "air", 1, false, States.AIR },
         { "air", 0, true, States.AIR },
+        // Only the ground jumps: a release on a rail keeps grinding, and one during a jump or a landing lets
+        // it go on as it would (the jump into the air, the landing back onto the ground).
+        { "rail", 1, false, States.RAIL },
+        { "jump", 1, false, States.AIR },
+        { "land", 1, false, States.MOVEMENT },
     };
 
     [Theory]
     [MemberData(nameof(Events))]
     public void RecordedEvents_BecomeTheOpponentsTouch(string where, int recordedEvent, bool held, States next)
     {
+        // A rail slab below the floor: the rail cast, which sees only "Rail", finds it under the skater.
+        if (where == "rail")
+            Slab("Rail", TagsAndLayers.LAYER_RAIL, new Vector3(0f, -2f, 50f), new Vector3(10f, 1f, 120f));
         var enemy = Enemy(floor: where != "air");
         if (where != "wait")
         {
             Start();
             Host.StepFrames(2, STEP);
         }
-        Assert.Equal(where switch { "wait" => States.WAIT, "air" => States.AIR, _ => States.MOVEMENT }, enemy.CurrentState);
+        var state = where switch
+        {
+            "wait" => States.WAIT,
+            "air" => States.AIR,
+            "rail" => States.RAIL,
+            "jump" => States.JUMP,
+            "land" => States.LAND,
+            _ => States.MOVEMENT,
+        };
+        if (state is States.RAIL or States.JUMP or States.LAND)
+        {
+            enemy.RequestState(state);
+            Host.Step(STEP);
+        }
+        Assert.Equal(state, enemy.CurrentState);
         if (recordedEvent == 7)
             enemy.inputDown = false;
         else
@@ -138,8 +160,10 @@ public sealed class CharacterEnemyTests : RaceSdkTest
     }
 
     [Fact]
-    public void TheFinishZone_StopsTheReplay_AndTheOpponentSlowsToAStop()
+    public void TheFinishZone_StopsTheReplay_AndTheOpponentSlowsToAStop_LeavingTheDifficultyAlone()
     {
+        // Only the zone's own trigger moves the difficulty; this zone is bare ground on its layer.
+        var difficulty = DifficultyManager.Instance!;
         Slab("Zone", TagsAndLayers.LAYER_YARDSTICK, new Vector3(0f, -0.5f, 20f), new Vector3(10f, 1.02f, 10f));
         var enemy = Enemy();
         var recording = Recording(3000, i => new GhostManager.Frame
@@ -159,6 +183,26 @@ public sealed class CharacterEnemyTests : RaceSdkTest
         Assert.Equal(replayed, enemy.Ghost.ReplayTime);
         Assert.Equal(Vector3.Zero, enemy.Body!.Velocity);
         Assert.Equal(RigidbodyConstraints.FREEZE_ROTATION | RigidbodyConstraints.FREEZE_POSITION_Y, enemy.Body.Constraints);
+        Assert.Equal(1, difficulty.CurrentDifficulty);
+        Assert.Equal(-1, QVCore.Quovel.GetInt(BucketGameplay.CURRENT_DIFFICULTY, -1));
+    }
+
+    [Fact]
+    public void TheRaceStart_HandsThePickedRecordingToTheOpponent_WhichReplaysItFromTheFirstStep()
+    {
+        var difficulty = DifficultyManager.Instance!;
+        var enemy = Enemy();
+        Assert.Null(enemy.Ghost!.GhostData);
+
+        Start();
+
+        Assert.NotNull(difficulty.LastPickedName);
+        var data = enemy.Ghost.GhostData;
+        Assert.NotNull(data);
+        Assert.Equal(difficulty.LastPickedName, data!.m_fileName);
+        Host.Step(STEP);
+        Assert.Equal(States.MOVEMENT, enemy.CurrentState);
+        Assert.Equal(STEP, enemy.Ghost.ReplayTime, 5);
     }
 
     [Fact]
