@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Captures the README's race-loop screenshots under Xvfb: the start screen with the player's skater, a race with a
 # trick text (the RaceCheck still), the finish-zone slide through the best-distance glass, the level-complete screen
-# claimed with the Enter key, and the canyon's HUD (level 3, after two races the headless bot rides first); then
-# shrinks them into docs/.
+# claimed with the Enter key, the canyon's HUD (level 3, after two races the headless bot rides first) and level 12
+# (after eleven); then shrinks them into docs/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=docs/screenshots
@@ -23,9 +23,9 @@ shoot() { # name moment seed [data folder to start from]
 }
 # A save that has played RACES races with the headless bot of SEED: the next race is level RACES + 1.
 played() { # folder races seed
-    for frames in $(seq 600 100 8000); do
+    for frames in $(seq $(( $2 * 800 )) 100 $(( $2 * 1600 ))); do
         rm -rf "$1"
-        if [ "$(./play --headless --bot --seed "$3" --frames "$frames" --data "$1" 2>/dev/null | grep -c '^race:')" -ge "$2" ]; then
+        if [ "$(./play --headless --bot --seed "$3" --frames "$frames" --data "$1" 2>/dev/null | grep -c '^race:')" -eq "$2" ]; then
             return 0
         fi
     done
@@ -38,4 +38,6 @@ shoot glass glass 3
 shoot claimed claimed 5
 played "$work/canyon" 2 5
 shoot canyon race 5 "$work/canyon"
+played "$work/level12" 11 5
+shoot level12 race 5 "$work/level12"
 ls -l "$out"
