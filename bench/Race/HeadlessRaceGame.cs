@@ -26,6 +26,7 @@ internal sealed class HeadlessRaceGame : IDisposable
     private readonly bool[] m_plain = new bool[RECORDED];
     private readonly int[] m_frameCoins = new int[RECORDED];
     private CoinWidget? m_counter;
+    private readonly MemoryKeyValueStore? m_store;
     private int m_recorded;
     private int m_pickups;
     private int m_banked;
@@ -47,6 +48,7 @@ internal sealed class HeadlessRaceGame : IDisposable
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        m_store = m_host.Store as MemoryKeyValueStore;
         m_host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
         m_bot = ReferenceBot.Create(seed, null);
@@ -71,13 +73,17 @@ internal sealed class HeadlessRaceGame : IDisposable
 
     public void Step() => m_host.Step(FRAME);
 
-    /// <summary>A frame whose allocation and wall time are kept; "plain" when it picked, banked and tallied no coin and kept its screen.</summary>
+    /// <summary>
+    /// A frame whose allocation and wall time are kept; "plain" when it picked, banked and tallied no coin, saved no
+    /// changes (a coin's bank save comes within half a second of it) and kept its screen.
+    /// </summary>
     public void RecordedStep()
     {
         int pickups = m_pickups, banked = m_banked;
         var screen = Top;
         var counter = Counter();
         bool tallying = counter != null && counter.Shown != counter.Target;
+        int saves = m_store?.SaveCount ?? 0;
         long start = Stopwatch.GetTimestamp();
         long before = GC.GetAllocatedBytesForCurrentThread();
         m_host.Step(FRAME);
@@ -86,7 +92,7 @@ internal sealed class HeadlessRaceGame : IDisposable
         int at = m_recorded++ & (RECORDED - 1);
         m_bytes[at] = bytes;
         m_ticks[at] = ticks;
-        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top && !tallying;
+        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top && !tallying && saves == (m_store?.SaveCount ?? 0);
         m_frameCoins[at] = m_pickups - pickups;
     }
 
@@ -158,8 +164,8 @@ internal sealed class HeadlessRaceGame : IDisposable
             coins += m_frameCoins[i];
         }
         return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
-            + $"{plain.Count} plain frames (no coin picked, banked or tallied, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
-            + $"{eventfulCount} frames with a pickup, a banked or tallied coin or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
+            + $"{plain.Count} plain frames (no coin picked, banked or tallied, no save, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
+            + $"{eventfulCount} frames with a pickup, a banked or tallied coin, a save or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
             + $"{coins} coins picked: {(coins > 0 ? eventful / coins : 0)} B of those frames per coin, {(coins > 0 ? total / coins : 0)} B of all the frames per coin";
     }
 

@@ -191,16 +191,34 @@ public partial class Server
         return query.ToString();
     }
 
+    private List<QueueItem>? m_tickItems = new();
+
     /// <summary>One tick: sends every item that is due; clears ended items when nothing was sent and nothing is in flight.</summary>
     public void CheckQueue()
     {
         m_hasInternet = Host.Require().Platform.Network.Reachability != NetworkReachability.NOT_REACHABLE;
         if (!m_hasInternet || m_queuePaused || m_requestQueue.Count == 0)
             return;
+        double now = Host.Require().RealClock.Seconds;
+        // The list is kept from tick to tick; a tick run from inside another (a send answered at once) takes its own.
+        var items = m_tickItems ?? new List<QueueItem>();
+        m_tickItems = null;
+        items.AddRange(m_requestQueue.Values);
+        try
+        {
+            Tick(items, now);
+        }
+        finally
+        {
+            items.Clear();
+            m_tickItems = items;
+        }
+    }
+
+    private void Tick(List<QueueItem> items, double now)
+    {
         bool sentAny = false;
         bool inProgress = false;
-        double now = Host.Require().RealClock.Seconds;
-        var items = new List<QueueItem>(m_requestQueue.Values);
         foreach (QueueItem item in items)
         {
             if (m_queuePaused)

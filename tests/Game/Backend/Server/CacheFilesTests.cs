@@ -326,20 +326,31 @@ public sealed class CacheFilesTests : BackendTest
         Assert.False(File.Exists(PathOf(GZ1)));
     }
 
-    [Fact]
-    public void AfterARestart_AnswersFromTheFileKeepTheirDocuments_ThroughAClearAndAfterTheCacheDropsThem()
+    /// <summary>Sends a request marked for the file whose answer holds the hits, in order, and waits until the answer is cached.</summary>
+    private string CacheAnAnswer(ServerClient client, params (string Id, OrderedDictionary<string, object?> Document)[] hits)
     {
-        var client = StartClient();
-        Fake.Responder = _ => new HttpTransportResponse(200, "OK", Encoding.UTF8.GetBytes(ScriptedAnswer.Success(new OrderedDictionary<string, object?>
+        var table = new OrderedDictionary<string, object?>();
+        var order = new List<object?>();
+        foreach (var (id, document) in hits)
         {
-            ["hits"] = new OrderedDictionary<string, object?> { ["p1"] = BackendFixtures.Table(BackendFixtures.Doc("p1", "hit")) },
-            ["order"] = new List<object?> { "p1" },
-        }).Body));
-        var request = Get("users", "p1");
+            table[id] = document;
+            order.Add(id);
+        }
+        byte[] body = Encoding.UTF8.GetBytes(ScriptedAnswer.Success(new OrderedDictionary<string, object?> { ["hits"] = table, ["order"] = order }).Body);
+        Fake.Responder = _ => new HttpTransportResponse(200, "OK", body);
+        var request = Get("users", hits[0].Id);
         request.cacheToDisk = true;
         string key = client.QueueRequest(request, null, null, null, null, 0, -1f);
         Tick();
         AwaitIo(() => client.GetServerCache().RequestCache.ContainsKey(key));
+        return key;
+    }
+
+    [Fact]
+    public void AfterARestart_AnswersFromTheFileKeepTheirDocuments_ThroughAClearAndAfterTheCacheDropsThem()
+    {
+        var client = StartClient();
+        string key = CacheAnAnswer(client, ("p1", BackendFixtures.Table(BackendFixtures.Doc("p1", "hit"))));
         Assert.True(client.GetServerCache().WriteOutSerializeCache(false));
 
         var second = StartClient();
@@ -460,16 +471,7 @@ public sealed class CacheFilesTests : BackendTest
         var deep = BackendFixtures.Table($"{{'object_type':'{FileKindsDocument.TYPE}','object_id':'deep'}}");
         deep["raw"] = Nested(DEPTH);
         var client = StartClient();
-        Fake.Responder = _ => new HttpTransportResponse(200, "OK", Encoding.UTF8.GetBytes(ScriptedAnswer.Success(new OrderedDictionary<string, object?>
-        {
-            ["hits"] = new OrderedDictionary<string, object?> { ["deep"] = deep, ["flat"] = BackendFixtures.Table(BackendFixtures.Doc("flat", "flat")) },
-            ["order"] = new List<object?> { "deep", "flat" },
-        }).Body));
-        var request = Get("users", "both");
-        request.cacheToDisk = true;
-        string key = client.QueueRequest(request, null, null, null, null, 0, -1f);
-        Tick();
-        AwaitIo(() => client.GetServerCache().RequestCache.ContainsKey(key));
+        string key = CacheAnAnswer(client, ("deep", deep), ("flat", BackendFixtures.Table(BackendFixtures.Doc("flat", "flat"))));
 
         Assert.True(client.GetServerCache().WriteOutSerializeCache(false));
         var second = StartClient();
