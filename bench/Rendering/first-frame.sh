@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # First window frame: the game (`--frames 1`, its start-up to the first frame shown) against a bare Raylib-cs program
 # that opens a window of the same size and draws one frame (bench/Rendering/BareWindow), RUNS times each, in turn,
-# under a virtual display when there is none. Prints each run's "First frame shown N ms" of both and the medians.
+# under a virtual display when there is none. Prints each run's "First frame shown N ms" of both (the window's first
+# frame, its background) and the game's "First game frame shown N ms" (its first host frame), and the medians.
 #   bench/Rendering/first-frame.sh [RUNS] [WIDTHxHEIGHT]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -17,14 +18,17 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-first() { "$@" 2>&1 | sed -n 's/.*First frame shown \([0-9]*\) ms.*/\1/p'; }
-g=(); b=()
+shown() { sed -n "s/.*$1 shown \([0-9]*\) ms.*/\1/p" | head -1; }
+g=(); h=(); b=()
 for i in $(seq "$runs"); do
     rm -rf "$data/run"
-    g+=("$(first "${wrap[@]}" "${game[@]}" --data "$data/run")")
-    b+=("$(first "${wrap[@]}" "${bare[@]}")")
-    echo "run $i: game ${g[-1]} ms, bare ${b[-1]} ms"
+    out=$("${wrap[@]}" "${game[@]}" --data "$data/run" 2>&1)
+    g+=("$(shown "First frame" <<<"$out")")
+    h+=("$(shown "First game frame" <<<"$out")")
+    b+=("$("${wrap[@]}" "${bare[@]}" 2>&1 | shown "First frame")")
+    echo "run $i: game ${g[-1]} ms (game frame ${h[-1]} ms), bare ${b[-1]} ms"
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-mg=$(median "${g[@]}"); mb=$(median "${b[@]}")
-echo "median: game $mg ms, bare $mb ms, ratio $(awk -v a="$mg" -v b="$mb" 'BEGIN {printf "%.2f", a/b}')"
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a/b}'; }
+mg=$(median "${g[@]}"); mh=$(median "${h[@]}"); mb=$(median "${b[@]}")
+echo "median: game $mg ms ($(ratio "$mg" "$mb") x bare), game frame $mh ms ($(ratio "$mh" "$mb") x bare), bare $mb ms"

@@ -7,7 +7,10 @@ public sealed class DesktopFrameSystem : EngineSystem
 {
     private readonly List<IDrawPass> m_passes = new();
 
-    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
+    /// <summary>The window's background before anything is drawn on it.</summary>
+    public static readonly Color DEFAULT_CLEAR_COLOR = new(0.08f, 0.09f, 0.12f, 1f);
+
+    public Color ClearColor { get; set; } = DEFAULT_CLEAR_COLOR;
 
     /// <summary>When set, the next frame is saved there as PNG before it is shown.</summary>
     public string? CapturePath { get; set; }
@@ -17,6 +20,9 @@ public sealed class DesktopFrameSystem : EngineSystem
 
     /// <summary>True once a capture was tried and could not be written (that was logged).</summary>
     public bool CaptureFailed { get; private set; }
+
+    /// <summary>Milliseconds from the program's start to the moment the first frame of this system was shown; 0 before.</summary>
+    public double FirstShownMilliseconds { get; private set; }
 
     public void AddPass(IDrawPass pass) => m_passes.Add(pass);
 
@@ -42,6 +48,16 @@ public sealed class DesktopFrameSystem : EngineSystem
             Capture(CapturePath);
             CapturePath = null;
         }
+        Raylib.EndDrawing();
+        if (FirstShownMilliseconds == 0)
+            FirstShownMilliseconds = StartupClock.MillisecondsSinceStart();
+    }
+
+    /// <summary>Shows one frame of <paramref name="clear"/> alone, before any host runs.</summary>
+    internal static void ShowBlank(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(clear.R), ToByte(clear.G), ToByte(clear.B), ToByte(clear.A)));
         Raylib.EndDrawing();
     }
 

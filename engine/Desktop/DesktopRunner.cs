@@ -107,6 +107,9 @@ public static class DesktopRunner
             Log.Error("The window could not be opened (is there a display?). Try --headless.");
             return EXIT_START_FAILED;
         }
+        // The window shows its background at once, as any window would, while the host and the game's content are built.
+        DesktopFrameSystem.ShowBlank(DesktopFrameSystem.DEFAULT_CLEAR_COLOR);
+        Log.Info($"First frame shown {StartupClock.MillisecondsSinceStart():F0} ms after the program started.");
         // The timer paces until the render system has seen whether the swap waits for the display.
         Raylib.SetTargetFPS(options.FrameRate);
         var hostOptions = BaseOptions(options, data);
@@ -150,7 +153,7 @@ public static class DesktopRunner
                 last = now;
                 frames++;
                 if (frames == 1)
-                    Log.Info($"First frame shown {StartupClock.MillisecondsSinceStart():F0} ms after the program started.");
+                    Log.Info($"First game frame shown {frame.FirstShownMilliseconds:F0} ms after the program started.");
                 if (lastFrame)
                     break;
             }

@@ -17,6 +17,8 @@ public sealed class MeshRenderer : Behaviour
     [NotCloned]
     private Bounds m_bounds;
     [NotCloned]
+    private Transform? m_boundsTransform;
+    [NotCloned]
     private Mesh? m_boundsMesh;
     [NotCloned]
     private int m_boundsMeshVersion;
@@ -70,12 +72,14 @@ public sealed class MeshRenderer : Behaviour
             var transform = Transform;
             int worldVersion = transform.WorldVersion;
             var mesh = Mesh;
-            if (!m_boundsKnown || worldVersion != m_boundsWorldVersion || !ReferenceEquals(mesh, m_boundsMesh)
-                || (mesh != null && mesh.Version != m_boundsMeshVersion))
+            // The transform is compared too: a swapped one (a rect transform taking over) counts versions afresh.
+            if (!m_boundsKnown || worldVersion != m_boundsWorldVersion || !ReferenceEquals(transform, m_boundsTransform)
+                || !ReferenceEquals(mesh, m_boundsMesh) || (mesh != null && mesh.Version != m_boundsMeshVersion))
             {
                 m_bounds = mesh == null
                     ? new Bounds(transform.Position, default)
                     : mesh.Bounds.Transform(transform.LocalToWorldMatrix);
+                m_boundsTransform = transform;
                 m_boundsMesh = mesh;
                 m_boundsMeshVersion = mesh?.Version ?? 0;
                 m_boundsWorldVersion = worldVersion;

@@ -6,7 +6,8 @@ namespace Kerbflip.Engine.Desktop;
 /// <summary>
 /// Solid mesh renderers gathered by mesh and texture and drawn one batch per call: each renderer is an instance
 /// with its own model and normal matrix and its material's colour, all of a frame's instances in one buffer
-/// uploaded once. Batches are drawn nearest first (by their nearest instance's box), so the depth test turns away
+/// uploaded once. Untextured batches go through the program without a texture read, then textured ones; each group is
+/// drawn nearest first (by their nearest instance's box), so the depth test turns away
 /// what later batches hide behind them before it is shaded. Window thread only.
 /// </summary>
 internal sealed class InstancedMeshes : IDisposable
@@ -27,11 +28,13 @@ internal sealed class InstancedMeshes : IDisposable
         public int First;
         public long LastUsed;
         public float Nearest;
+        public uint Texture;
     }
 
     private static readonly Comparison<Batch> s_nearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
-    private readonly SceneShaders.InstancedProgram m_program;
+    private readonly SceneShaders.InstancedProgram m_textured;
+    private readonly SceneShaders.InstancedProgram m_plain;
     private readonly Dictionary<BatchKey, Batch> m_batches = new();
     private readonly List<Batch> m_active = new();
     private readonly List<BatchKey> m_stale = new();
@@ -40,9 +43,10 @@ internal sealed class InstancedMeshes : IDisposable
     private int m_bufferBytes;
     private long m_frame;
 
-    public InstancedMeshes(SceneShaders.InstancedProgram program)
+    public InstancedMeshes(SceneShaders.InstancedProgram textured, SceneShaders.InstancedProgram plain)
     {
-        m_program = program;
+        m_textured = textured;
+        m_plain = plain;
     }
 
     /// <summary>Batches drawn by the last <see cref="Draw"/>.</summary>
@@ -99,6 +103,7 @@ internal sealed class InstancedMeshes : IDisposable
             var batch = m_active[i];
             // Uploads happen here, before the batches bind anything.
             batch.Gpu = meshes.Get(batch.Mesh);
+            batch.Texture = textures.Get(batch.TexturePath, textures.White).Id;
             batch.First = count;
             count += batch.Renderers.Count;
         }
@@ -118,31 +123,45 @@ internal sealed class InstancedMeshes : IDisposable
 
         // The same product Raylib forms for its own draws: model, then view, then projection.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(m_program.Shader.Id);
-        Rlgl.SetUniformMatrix(m_program.ViewProjection, viewProjection);
-        Rlgl.ActiveTextureSlot(0);
+        // Untextured batches first, then textured ones: one program change.
+        DrawBatches(m_plain, viewProjection, textures.White.Id, textured: false);
+        DrawBatches(m_textured, viewProjection, textures.White.Id, textured: true);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void DrawBatches(SceneShaders.InstancedProgram program, Matrix4x4 viewProjection, uint white, bool textured)
+    {
+        bool started = false;
         for (int i = 0; i < m_active.Count; i++)
         {
             var batch = m_active[i];
+            if ((batch.Texture != white) != textured)
+                continue;
+            if (!started)
+            {
+                Rlgl.EnableShader(program.Shader.Id);
+                Rlgl.SetUniformMatrix(program.ViewProjection, viewProjection);
+                Rlgl.ActiveTextureSlot(0);
+                started = true;
+            }
             var gpu = batch.Gpu;
             int instances = batch.Renderers.Count;
-            Rlgl.EnableTexture(textures.Get(batch.TexturePath, textures.White).Id);
+            Rlgl.EnableTexture(batch.Texture);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.EnableVertexBuffer(m_buffer);
-            BindInstances(batch.First * STRIDE);
+            BindInstances(program, batch.First * STRIDE);
             if (gpu.Indices != null)
                 Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, instances);
             else
                 Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, instances);
-            UnbindInstances();
+            UnbindInstances(program);
             Rlgl.DisableVertexArray();
             DrawCalls++;
             Instances += instances;
             Triangles += batch.Mesh.TriangleCount * instances;
         }
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
     }
 
     /// <summary>
@@ -182,13 +201,13 @@ internal sealed class InstancedMeshes : IDisposable
             Rlgl.UpdateVertexBuffer(m_buffer, data, bytes, 0);
     }
 
-    private void BindInstances(int offset)
+    private static void BindInstances(SceneShaders.InstancedProgram program, int offset)
     {
         for (int c = 0; c < 4; c++)
-            Attribute(m_program.Model + c, 4, offset + c * 16);
+            Attribute(program.Model + c, 4, offset + c * 16);
         for (int c = 0; c < 3; c++)
-            Attribute(m_program.Normal + c, 3, offset + 64 + c * 16);
-        Attribute(m_program.Color, 4, offset + 112);
+            Attribute(program.Normal + c, 3, offset + 64 + c * 16);
+        Attribute(program.Color, 4, offset + 112);
     }
 
     private static void Attribute(int location, int size, int offset)
@@ -199,13 +218,13 @@ internal sealed class InstancedMeshes : IDisposable
     }
 
     // The mesh's vertex array keeps attribute state: leave it as Raylib's own draws expect it.
-    private void UnbindInstances()
+    private static void UnbindInstances(SceneShaders.InstancedProgram program)
     {
         for (int c = 0; c < 4; c++)
-            Rlgl.DisableVertexAttribute((uint)(m_program.Model + c));
+            Rlgl.DisableVertexAttribute((uint)(program.Model + c));
         for (int c = 0; c < 3; c++)
-            Rlgl.DisableVertexAttribute((uint)(m_program.Normal + c));
-        Rlgl.DisableVertexAttribute((uint)m_program.Color);
+            Rlgl.DisableVertexAttribute((uint)(program.Normal + c));
+        Rlgl.DisableVertexAttribute((uint)program.Color);
     }
 
     private void DropUnused()

@@ -141,8 +141,8 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             m_textures = new TextureCache();
             m_material = Raylib.LoadMaterialDefault();
             m_material.Shader = m_shaders.Lit;
-            if (m_shaders.LitInstanced != null)
-                m_instanced = new InstancedMeshes(m_shaders.LitInstanced);
+            if (m_shaders.LitInstanced != null && m_shaders.LitInstancedPlain != null)
+                m_instanced = new InstancedMeshes(m_shaders.LitInstanced, m_shaders.LitInstancedPlain);
             else
                 Log.Info($"No instanced drawing on this GL ({version}); meshes are drawn one by one.");
             return true;

@@ -7,8 +7,9 @@ namespace Kerbflip.Engine.Desktop;
 /// The GLSL 330 programs of the scene pass: lit meshes (directional lights, ambient, fog), the same lighting for
 /// instanced batches (model and normal matrix and colour per instance), and unlit effects drawn through Raylib's
 /// batch (particles, trails, lines, decals; fog fades them out). Attribute and matrix names are Raylib's defaults,
-/// so its mesh and batch drawing feed them. The instanced program is optional: <see cref="LitInstanced"/> is null
-/// when it did not compile, and meshes are then drawn one by one.
+/// so its mesh and batch drawing feed them. The instanced programs are optional: <see cref="LitInstanced"/> is null
+/// when they did not compile, and meshes are then drawn one by one. <see cref="LitInstancedPlain"/> is the same without
+/// the texture read, for untextured batches: the plain white texture reads exactly 1, so it draws the same colours.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
@@ -80,6 +81,8 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    private const string TEXTURE_READ = "texture(texture0, fragTexCoord) * colDiffuse";
+
     private const string LIT_FRAGMENT = """
         #version 330
         in vec3 fragPosition;
@@ -144,14 +147,12 @@ internal sealed class SceneShaders : IDisposable
     private readonly Vector3[] m_lightDirections = new Vector3[Light.MAX_LIGHTS];
     private readonly Vector3[] m_lightColors = new Vector3[Light.MAX_LIGHTS];
     private readonly LightLocations m_litLights;
-    private readonly LightLocations m_instancedLights;
     private readonly FogLocations m_litFog;
-    private readonly FogLocations m_instancedFog;
     private readonly FogLocations m_effectFog;
 
-    private readonly record struct FogLocations(int ViewPos, int Mode, int Params, int Color);
+    internal readonly record struct FogLocations(int ViewPos, int Mode, int Params, int Color);
 
-    private readonly record struct LightLocations(int Ambient, int Count, int Directions, int Colors);
+    internal readonly record struct LightLocations(int Ambient, int Count, int Directions, int Colors);
 
     public SceneShaders(bool instancing)
     {
@@ -168,8 +169,17 @@ internal sealed class SceneShaders : IDisposable
         m_litLights = FindLights(Lit);
         m_litFog = FindFog(Lit);
         m_effectFog = FindFog(Effect);
-        if (instancing)
-            LitInstanced = LoadInstanced(out m_instancedLights, out m_instancedFog);
+        if (!instancing)
+            return;
+        LitInstanced = LoadInstanced(LIT_FRAGMENT);
+        LitInstancedPlain = LoadInstanced(LIT_FRAGMENT.Replace(TEXTURE_READ, "colDiffuse", StringComparison.Ordinal));
+        if (LitInstanced == null || LitInstancedPlain == null)
+        {
+            Unload(LitInstanced);
+            Unload(LitInstancedPlain);
+            LitInstanced = null;
+            LitInstancedPlain = null;
+        }
     }
 
     public Shader Lit { get; }
@@ -179,14 +189,15 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>The instanced lit program and its attribute locations; null without instancing.</summary>
     public InstancedProgram? LitInstanced { get; }
 
-    /// <summary>The instanced program's id and where its uniforms and per-instance attributes are.</summary>
-    internal sealed record InstancedProgram(Shader Shader, int ViewProjection, int Model, int Normal, int Color);
+    /// <summary>The instanced lit program for untextured batches; null exactly when <see cref="LitInstanced"/> is.</summary>
+    public InstancedProgram? LitInstancedPlain { get; }
 
-    private InstancedProgram? LoadInstanced(out LightLocations lights, out FogLocations fog)
+    /// <summary>An instanced program's id and where its uniforms and per-instance attributes are.</summary>
+    internal sealed record InstancedProgram(Shader Shader, int ViewProjection, int Model, int Normal, int Color, LightLocations Lights, FogLocations Fog);
+
+    private static InstancedProgram? LoadInstanced(string fragment)
     {
-        lights = default;
-        fog = default;
-        var shader = Raylib.LoadShaderFromMemory(LIT_INSTANCED_VERTEX, LIT_FRAGMENT);
+        var shader = Raylib.LoadShaderFromMemory(LIT_INSTANCED_VERTEX, fragment);
         if (!Raylib.IsShaderValid(shader))
         {
             Log.Warning("The instanced scene shader did not compile; meshes are drawn one by one.");
@@ -194,7 +205,7 @@ internal sealed class SceneShaders : IDisposable
         }
         var program = new InstancedProgram(shader, Raylib.GetShaderLocation(shader, "viewProjection"),
             Raylib.GetShaderLocationAttrib(shader, "instanceModel"), Raylib.GetShaderLocationAttrib(shader, "instanceNormal"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceColor"));
+            Raylib.GetShaderLocationAttrib(shader, "instanceColor"), FindLights(shader), FindFog(shader));
         if (program.Model < 0 || program.Normal < 0 || program.Color < 0 || program.ViewProjection < 0)
         {
             Log.Warning("The instanced scene shader lacks its inputs; meshes are drawn one by one.");
@@ -203,8 +214,6 @@ internal sealed class SceneShaders : IDisposable
         }
         // The colour comes per instance; the material colour the shared fragment stage multiplies by stays white.
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
-        lights = FindLights(shader);
-        fog = FindFog(shader);
         return program;
     }
 
@@ -233,10 +242,12 @@ internal sealed class SceneShaders : IDisposable
         var view = RaylibSpace.ToRaylib(cameraPosition);
         SetLights(Lit, m_litLights, count);
         SetFog(Lit, m_litFog, view);
-        if (LitInstanced != null)
+        foreach (var program in (ReadOnlySpan<InstancedProgram?>)[LitInstanced, LitInstancedPlain])
         {
-            SetLights(LitInstanced.Shader, m_instancedLights, count);
-            SetFog(LitInstanced.Shader, m_instancedFog, view);
+            if (program == null)
+                continue;
+            SetLights(program.Shader, program.Lights, count);
+            SetFog(program.Shader, program.Fog, view);
         }
         SetFog(Effect, m_effectFog, view);
     }
@@ -272,7 +283,13 @@ internal sealed class SceneShaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Effect);
-        if (LitInstanced != null)
-            Raylib.UnloadShader(LitInstanced.Shader);
+        Unload(LitInstanced);
+        Unload(LitInstancedPlain);
+    }
+
+    private static void Unload(InstancedProgram? program)
+    {
+        if (program != null)
+            Raylib.UnloadShader(program.Shader);
     }
 }
