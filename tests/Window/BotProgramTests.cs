@@ -18,13 +18,31 @@ public sealed partial class BotProgramTests : IDisposable
     [GeneratedRegex(@"^race: level (\d+), (winner (player|opponent), distance \d+ ft|failed|gave up), coins (\d+), bank (-?\d+)$")]
     private static partial Regex RaceLine();
 
-    private static List<Match> Races(AppProcess.Result result)
+    // The bot's other lines: a level of offline earnings bought, an offline reward taken.
+    [GeneratedRegex(@"^(?:upgrade: offline_earnings \d+, cost (\d+)|offline: \d+ coins x\d+), bank (-?\d+)$")]
+    private static partial Regex MetaLine();
+
+    // Stdout carries the bot's lines and nothing else.
+    private static string[] Lines(AppProcess.Result result)
     {
         Assert.True(result.ExitCode == 0, result.Errors);
         var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        // Stdout carries the race lines and nothing else.
-        Assert.All(lines, line => Assert.Matches(RaceLine(), line));
-        return lines.Select(line => RaceLine().Match(line)).ToList();
+        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line), line));
+        return lines;
+    }
+
+    private static List<Match> Races(AppProcess.Result result) =>
+        Lines(result).Where(line => RaceLine().IsMatch(line)).Select(line => RaceLine().Match(line)).ToList();
+
+    // The bank a line ends with, and what that line took out of it or put in since the line before.
+    private static (long Bank, long Change) Balance(string line)
+    {
+        var race = RaceLine().Match(line);
+        if (race.Success)
+            return (Long(race, 5), Long(race, 4));
+        var meta = MetaLine().Match(line);
+        long bank = Long(meta, 2);
+        return meta.Groups[1].Success ? (bank, -Long(meta, 1)) : (bank, 0);
     }
 
     private AppProcess.Result Headless(string data, int frames) => AppProcess.Run(needsWindow: false, TimeSpan.FromSeconds(120),
@@ -35,12 +53,14 @@ public sealed partial class BotProgramTests : IDisposable
     [Fact]
     public void The_same_seed_prints_the_same_races_and_a_second_run_on_the_data_folder_goes_on_from_the_first()
     {
-        var first = Races(Headless("a", 5000));
-        var again = Races(Headless("b", 5000));
+        var firstRun = Headless("a", 5000);
+        var first = Races(firstRun);
+        var againRun = Headless("b", 5000);
         Assert.True(first.Count >= 2, "too few races");
-        Assert.Equal(first.Select(m => m.Value), again.Select(m => m.Value));
+        Assert.Equal(Lines(firstRun), Lines(againRun));
 
-        var next = Races(Headless("a", 3000));
+        var nextRun = Headless("a", 3000);
+        var next = Races(nextRun);
         Assert.NotEmpty(next);
         var last = first[^1];
         var then = next[0];
@@ -48,7 +68,9 @@ public sealed partial class BotProgramTests : IDisposable
         // race the first run quit in the middle of, which were banked as they arrived).
         long level = Long(last, 1) + (last.Groups[3].Success ? 1 : 0);
         Assert.True(Long(then, 1) >= level, $"level {Long(then, 1)} after {level}");
-        long carried = Long(then, 5) - Long(then, 4) - Long(last, 5);
+        var (bankBefore, _) = Balance(Lines(firstRun)[^1]);
+        var (bankAfter, change) = Balance(Lines(nextRun)[0]);
+        long carried = bankAfter - change - bankBefore;
         Assert.True(carried >= 0, $"the bank lost {-carried}");
     }
 

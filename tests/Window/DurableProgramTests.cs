@@ -34,11 +34,36 @@ public sealed partial class DurableProgramTests : IDisposable
 
     private static bool IsRace(string line) => RaceLine().IsMatch(line);
 
+    // The bot's other lines, each ending in the bank: a level of offline earnings bought, an offline reward taken.
+    [GeneratedRegex(@"^(?:upgrade: offline_earnings \d+, cost (\d+)|offline: (\d+) coins x(\d+)), bank (-?\d+)$")]
+    private static partial Regex MetaLine();
+
+    private static bool IsBotLine(string line) => IsRace(line) || MetaLine().IsMatch(line);
+
+    // The bank before a bot line: a race's coins and an offline reward only add, a purchase takes its cost.
+    private static long BankBefore(string line)
+    {
+        var race = RaceLine().Match(line);
+        if (race.Success)
+            return long.Parse(race.Groups[5].Value, CultureInfo.InvariantCulture) - long.Parse(race.Groups[4].Value, CultureInfo.InvariantCulture);
+        var meta = MetaLine().Match(line);
+        long N(int group) => long.Parse(meta.Groups[group].Value, CultureInfo.InvariantCulture);
+        return meta.Groups[1].Success ? N(4) + N(1) : N(4) - N(2) * N(3);
+    }
+
     private static bool IsRaceStart(string line) => line.Contains("Ghost file name:", StringComparison.Ordinal);
 
     /// <summary>What a race line promises about the next start: the level index at least, the bank at least.</summary>
     private readonly record struct Promise(int Level, long Bank)
     {
+        /// <summary>The level of the last race line and the bank of the last bot line (a purchase after a race lowers it).</summary>
+        public static Promise Of(IReadOnlyList<string> botLines)
+        {
+            var race = Of(botLines.Last(IsRace));
+            var meta = MetaLine().Match(botLines[^1]);
+            return meta.Success ? race with { Bank = long.Parse(meta.Groups[4].Value, CultureInfo.InvariantCulture) } : race;
+        }
+
         public static Promise Of(string line)
         {
             var m = RaceLine().Match(line);
@@ -103,17 +128,19 @@ public sealed partial class DurableProgramTests : IDisposable
             Thread.Sleep(random.Next(0, 400));
             program.KillHard();
 
-            string[] lines = program.Output.Where(IsRace).ToArray();
+            string[] all = program.Output.Where(IsBotLine).ToArray();
+            string[] lines = all.Where(IsRace).ToArray();
             if (promise is { } before && lines.Length > 0)
             {
                 // The first race of this start began where the last printed race left off.
                 var m = RaceLine().Match(lines[0]);
                 Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 1 >= before.Level, $"round {round}: {lines[0]} after level index {before.Level}");
-                long startBank = long.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) - long.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
-                Assert.True(startBank >= before.Bank, $"round {round}: {lines[0]} after bank {before.Bank}");
+                // And the bank where the last printed line left it.
+                long startBank = BankBefore(all[0]);
+                Assert.True(startBank >= before.Bank, $"round {round}: {all[0]} after bank {before.Bank}");
             }
             if (lines.Length > 0)
-                promise = Promise.Of(lines[^1]);
+                promise = Promise.Of(all);
             if (promise is { } now)
                 AssertKept(now, $"round {round} ({(inRace ? "in a race" : "between races")}, {lines.Length} races)");
         }
@@ -137,7 +164,7 @@ public sealed partial class DurableProgramTests : IDisposable
         // The quit path ran to its end: pause, save, quit.
         Assert.Contains("headless frames", program.Errors);
         Assert.DoesNotContain("[ERROR]", program.Errors);
-        AssertKept(Promise.Of(program.Output.Where(IsRace).Last()), "after the signal");
+        AssertKept(Promise.Of(program.Output.Where(IsBotLine).ToArray()), "after the signal");
     }
 
     [Fact]
@@ -159,7 +186,7 @@ public sealed partial class DurableProgramTests : IDisposable
         string errors = program.Errors;
         Assert.Single(Regex.Matches(errors, @"\[ERROR\] Could not save settings"));
         Assert.Contains("saved to", errors);
-        AssertKept(Promise.Of(program.Output.Where(IsRace).Last()), "after the quit");
+        AssertKept(Promise.Of(program.Output.Where(IsBotLine).ToArray()), "after the quit");
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public static class MetaScreenTemplates
         Templates.Register(BIG_HEAD, BuildBigHead);
         Templates.Register(FAIL_SCREEN, BuildLevelFailed);
         Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
+        UpgradeTemplates.Register();
     }
 
     public static SceneObject BuildStartScreen()
@@ -56,6 +57,7 @@ public static class MetaScreenTemplates
         var pulse = AnimationKit.Clip("Pulse", 1.2f, loop: true).Scale("", AnimationKit.Curve((0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
         AnimationKit.AddAnimator(tap.SceneObject, "Pulse", false, pulse);
 
+        screen.OfflineEarningsButton = UpgradeTemplates.BuildUpgradeButton(OfflineEarningsSetup.OFFLINE_EARNINGS, rect, new Vector2(0f, 0f), new Vector2(18f, 214f));
         screen.BigHeadModeButton = BuildBigHeadToggle(rect, screen, out var toggleAnimator);
         screen.BigHeadAnimator = toggleAnimator;
         return root;

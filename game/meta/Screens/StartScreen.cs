@@ -29,6 +29,9 @@ public sealed class StartScreen : QVUserInterface.Screen
 
     public AnimatorHelper? BigHeadAnimator { get => m_bigHeadAnimator; set => m_bigHeadAnimator = value; }
 
+    /// <summary>Buys offline earnings; its press is its own and starts no race.</summary>
+    public UpgradeButton? OfflineEarningsButton { get; set; }
+
     public bool IsBigHeadModeOn => m_isBigHeadModeOn;
 
     protected override void Awake()

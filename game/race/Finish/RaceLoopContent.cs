@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbflip.Engine;
+using QVGameplay;
 
 /// <summary>
 /// Hangs the coins, the finish zone's behaviour and the front and result screens on the race content: the coin
@@ -24,6 +25,7 @@ public static class RaceLoopContent
         });
         RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => DecorateSection(d.Target));
         RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<HudCoins>());
+        RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<OfflineEarningsSetup>());
     }
 
     private static void DecorateCoin(ChunkDecoration decoration)

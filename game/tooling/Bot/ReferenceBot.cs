@@ -12,7 +12,9 @@ namespace QVTools.Bot;
 /// each race with a <see cref="RaceBot"/> of the reference policy, claims the reward on the level-complete screen,
 /// and goes on past the big-head and fail screens, each after <see cref="SCREEN_DELAY"/> seconds of real time on
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
-/// bank 310"). A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
+/// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
+/// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
+/// A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
 /// races. Kept across scene loads; main thread only.
 /// </summary>
 public sealed class ReferenceBot : Behaviour
@@ -146,6 +148,12 @@ public sealed class ReferenceBot : Behaviour
     {
         switch (screen)
         {
+            // The offline popup covers the start screen: take its reward first, and never start a race under it.
+            case StartScreen when OfflineEarningsPopUp.IsShowing():
+                TakeOfflineEarnings();
+                return true;
+            case StartScreen start when TryBuyUpgrade(start):
+                return true;
             case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending:
                 m_pressing = true;
                 TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
@@ -173,6 +181,48 @@ public sealed class ReferenceBot : Behaviour
             default:
                 return false;
         }
+    }
+
+    // Buys the next offline-earnings level when the bank covers it, as a person saving for it would.
+    private bool TryBuyUpgrade(StartScreen start)
+    {
+        var button = start.OfflineEarningsButton;
+        var bank = SimpleBank.Instance;
+        var upgrades = UpgradeManager.Instance;
+        if (!button.Exists() || bank == null || upgrades == null || !upgrades.IsRegistered(button!.Type))
+            return false;
+        long cost = button.UpgradeCost;
+        if (button.IsAtLevelCap() || button.Button == null || !button.Button.Interactable || !bank.CanAfford(cost))
+            return false;
+        int level = upgrades.GetLevel(button.Type);
+        button.OnPressed();
+        if (upgrades.GetLevel(button.Type) == level)
+            return false;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture,
+            $"upgrade: {button.Type} {upgrades.GetLevel(button.Type)}, cost {cost}, bank {bank.Money}"));
+        return true;
+    }
+
+    // Presses the best reward on offer once its button shows: the multiplier, or collect without a network.
+    private void TakeOfflineEarnings()
+    {
+        var popup = EngineObject.FindObjectOfType<OfflineEarningsPopUp>();
+        if (popup == null || popup.IsClosing || popup.Paid)
+            return;
+        var buttons = popup.EarningsButtons;
+        long before = SimpleBank.Instance?.Money ?? 0;
+        if (buttons == null || !buttons.SceneObject.ActiveSelf)
+            popup.OnContinueButtonPressed();
+        else if (VideoEarningsButtons.HasInternetConnection() && buttons.TripleButton.IsActive && buttons.TripleButton.IsInteractable)
+            buttons.OnTriplePressed();
+        else if (VideoEarningsButtons.HasInternetConnection() && buttons.DoubleButton.IsActive && buttons.DoubleButton.IsInteractable)
+            buttons.OnDoublePressed();
+        else if (buttons.CollectButton.IsActive)
+            buttons.OnCollectPressed();
+        if (!popup.Paid)
+            return;
+        long bank = SimpleBank.Instance?.Money ?? 0;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"offline: {popup.Amount} coins x{(bank - before) / Math.Max(1, popup.Amount)}, bank {bank}"));
     }
 
     private bool AtStopMoment(Screen? screen)

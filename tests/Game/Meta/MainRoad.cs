@@ -27,7 +27,12 @@ public sealed class MainRoad : IDisposable
         Host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
         if (bot)
-            Bot = ReferenceBot.Create(seed, Lines.Add);
+            Bot = ReferenceBot.Create(seed, line =>
+            {
+                BotLines.Add(line);
+                if (line.StartsWith("race: ", StringComparison.Ordinal))
+                    Lines.Add(line);
+            });
     }
 
     public HeadlessHost Host { get; }
@@ -36,6 +41,9 @@ public sealed class MainRoad : IDisposable
 
     /// <summary>The bot's race lines, in order.</summary>
     public List<string> Lines { get; } = new();
+
+    /// <summary>Every line of the bot, the races' and the others (upgrades bought, offline rewards taken), in order.</summary>
+    public List<string> BotLines { get; } = new();
 
     /// <summary>Every top screen shown, by its object's name, each time it changed.</summary>
     public List<string> Screens { get; } = new();

@@ -37,6 +37,9 @@ public sealed partial class MainRoadTests : IDisposable
     [GeneratedRegex(@"^race: level (\d+), (?:winner (player|opponent), distance (\d+) ft|failed|gave up), coins (\d+), bank (-?\d+)$")]
     private static partial Regex RaceLine();
 
+    [GeneratedRegex(@"^upgrade: offline_earnings \d+, cost (\d+), bank (-?\d+)$")]
+    private static partial Regex UpgradeLine();
+
     private static Race Parse(string line)
     {
         var m = RaceLine().Match(line);
@@ -55,7 +58,7 @@ public sealed partial class MainRoadTests : IDisposable
             reached = Parse(road.Lines[^1]).Level == 11;
         }
         Assert.True(reached);
-        return (road.Lines.ToList(), road.Screens.ToList());
+        return (road.BotLines.ToList(), road.Screens.ToList());
     }
 
     [Fact]
@@ -89,12 +92,23 @@ public sealed partial class MainRoadTests : IDisposable
         Assert.Equal(nameof(StartScreen), screens[bigHead + 1]);
 
         // Each race's line: levels climb one per finished race, the bank grows by the coins plus the reward.
-        var races = lines.Select(Parse).ToList();
         var config = ConfigParams.Instance ?? new ConfigParams();
         long before = 0;
         int expectedLevel = 1;
-        foreach (var race in races)
+        var races = new List<Race>();
+        foreach (string line in lines)
         {
+            // A level of offline earnings bought between races: the bank the line shows is the next race's start.
+            var upgrade = UpgradeLine().Match(line);
+            if (upgrade.Success)
+            {
+                long after = long.Parse(upgrade.Groups[2].Value, CultureInfo.InvariantCulture);
+                Assert.Equal(before - long.Parse(upgrade.Groups[1].Value, CultureInfo.InvariantCulture), after);
+                before = after;
+                continue;
+            }
+            var race = Parse(line);
+            races.Add(race);
             Assert.Equal(expectedLevel, race.Level);
             long reward = race.Bank - before - race.Coins;
             if (race.Finished)

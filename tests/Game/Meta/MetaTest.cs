@@ -17,11 +17,17 @@ public abstract class MetaTest : EngineTest
     protected MetaTest()
     {
         Boot = new BootHarness(Host);
+        BeforeBoot();
         Bootstrap = Boot.BootAndStart();
         Bootstrap.Analytics!.RegisterProvider(Analytics);
     }
 
     protected BootHarness Boot { get; }
+
+    /// <summary>Runs on the new host before the boot scene loads (templates the boot should find); runs before the subclass's constructor.</summary>
+    protected virtual void BeforeBoot()
+    {
+    }
 
     protected Bootstrap Bootstrap { get; }
 

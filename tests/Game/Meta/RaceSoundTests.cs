@@ -36,7 +36,7 @@ public sealed class RaceSoundTests : IDisposable
 
     private sealed class Moments
     {
-        public readonly List<int> Jumps = new(), Landings = new(), Coins = new(), Tallies = new();
+        public readonly List<int> Jumps = new(), Landings = new(), Coins = new(), Tallies = new(), Purchases = new();
         public int PauseStart = -1;
     }
 
@@ -52,8 +52,10 @@ public sealed class RaceSoundTests : IDisposable
             int frame = 0;
             void Landed() => at.Landings.Add(frame);
             void Coin(System.Numerics.Vector3 _) => at.Coins.Add(frame);
+            void Bought(string _) => at.Purchases.Add(frame);
             GameplayEvents.PlayerLanded += Landed;
             GameplayEvents.PickedCoin += Coin;
+            QVGameplay.UpgradeManager.UpgradeUpgraded += Bought;
             try
             {
                 bool jumping = false;
@@ -84,7 +86,8 @@ public sealed class RaceSoundTests : IDisposable
                         if (!shown.TryGetValue(widget, out var was))
                             was = (widget.Shown, true);
                         bool moved = widget.Shown != was.Shown;
-                        if (moved && was.Resting)
+                        // The count down after the bot buys an upgrade sounds under the upgrade's own sound: not matched.
+                        if (moved && was.Resting && !at.Purchases.Exists(p => frame - p >= 0 && frame - p <= 3))
                             at.Tallies.Add(frame);
                         shown[widget] = (widget.Shown, moved ? false : was.Resting || widget.Shown == widget.Target);
                     }
