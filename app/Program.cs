@@ -70,10 +70,20 @@ public static class Program
         GameComposition.Register(host);
         DiagnosticScenes.Register(host);
         SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
+        // A check scene's still is the frame saved, and the run ends there.
+        if (options.Scene != null && frame != null && options.Screenshot != null)
+        {
+            CheckMoment.OnReached(() =>
+            {
+                frame.CapturePath = options.Screenshot;
+                host.RequestQuit();
+            });
+        }
         if (program.Bot)
         {
             var bot = QVTools.Bot.ReferenceBot.Create(options.Seed ?? 0, Console.Out.WriteLine);
             bot.StopAt = program.BotStop;
+            bot.PressKey = DesktopInput.TapKey;
             // The moment's own frame is the one saved.
             bot.Stop = () =>
             {

@@ -58,5 +58,6 @@ public sealed class ProgramOptions
     public static string HelpText(IReadOnlyList<string> scenes) =>
         "Usage: ./play [options]   (or: dotnet kerbflip.dll [options])\n\nOptions:\n" + CommandLine.Describe(Table) +
         $"\nScenes for --scene: {string.Join(", ", scenes)} (default {scenes[0]}).\n" +
+        $"\nAuthoring: ./play {RecordGhostsCommand.USAGE}\n  {RecordGhostsCommand.SUMMARY}\n" +
         "Exit codes: 0 done, 1 the program could not start or failed, 2 a bad option.\n";
 }

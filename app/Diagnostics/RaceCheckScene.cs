@@ -33,6 +33,7 @@ public static class RaceCheckScene
     {
         private bool m_started;
         private bool m_frozen;
+        private int m_frozenFrames;
         private float m_raceTime;
         private bool m_comboRaised;
         private float m_comboRaisedAt;
@@ -53,7 +54,11 @@ public static class RaceCheckScene
         protected override void Update()
         {
             if (m_frozen)
+            {
+                if (++m_frozenFrames == CheckMoment.SETTLE_FRAMES)
+                    CheckMoment.Reach();
                 return;
+            }
             if (!m_started)
             {
                 if (!RaceSession.StageReady())
@@ -97,9 +102,14 @@ public static class RaceCheckScene
                 GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.GOOD);
                 return;
             }
-            string? combo = VisibleCombo();
-            if (combo == null)
+            var popup = ShowingCombo();
+            if (popup == null)
                 return;
+            // A text still scaling in (a pad's text replaced ours a moment ago) is shown popped in for the still.
+            var helper = popup.GetComponent<AnimatorHelper>()!;
+            if (helper.GetCurrentStateNormalisedTime() < s_poppedIn)
+                helper.Play(FlavourComboUI.ANIM_APPEAR, popup.Disappear, s_poppedIn);
+            string combo = popup.m_text!.Value;
             m_frozen = true;
             Time.TimeScale = 0f;
             var c = CharacterManager.Instance!;
@@ -107,17 +117,19 @@ public static class RaceCheckScene
                 $"{LOG_PREFIX}still at {m_raceTime:0.00} s, combo \"{combo}\", player z {c.player!.Transform.Position.Z:0.0}, opponent z {c.aiCharacter!.Transform.Position.Z:0.0}"));
         }
 
-        private static string? VisibleCombo()
+        // Share of "Appear" after which the text has scaled in (a new text, a pad's, replaces it: catch it early).
+        private static readonly float s_poppedIn = RaceHudTemplates.APPEAR_LENGTH / (RaceHudTemplates.APPEAR_LENGTH + RaceHudTemplates.HOLD_LENGTH) + 0.02f;
+
+        private static FlavourComboUI? ShowingCombo()
         {
             foreach (var popup in EngineObject.FindObjectsOfType<FlavourComboUI>())
             {
                 if (!popup.SceneObject.ActiveInHierarchy || popup.m_text == null)
                     continue;
                 var helper = popup.GetComponent<AnimatorHelper>();
-                // Fully popped in: past the scale-in, still in "Appear".
-                if (helper != null && helper.GetCurrentStateName() == FlavourComboUI.ANIM_APPEAR && helper.GetCurrentStateNormalisedTime() > 0.45f
-                    && helper.GetCurrentStateNormalisedTime() < 0.9f)
-                    return popup.m_text.Value;
+                // In "Appear", before it starts to go.
+                if (helper != null && helper.GetCurrentStateName() == FlavourComboUI.ANIM_APPEAR && helper.GetCurrentStateNormalisedTime() < 0.9f)
+                    return popup;
             }
             return null;
         }

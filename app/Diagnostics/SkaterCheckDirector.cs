@@ -23,6 +23,7 @@ public sealed class SkaterCheckDirector : Behaviour
     private float m_ended = -1f;
     private bool m_started;
     private bool m_frozen;
+    private int m_frozenFrames;
     private CharacterBase.States m_lastState;
 
     /// <summary>Window pixels (from the top left) of the skater's hips, its shadow and a point of its trail near the skater.</summary>
@@ -59,6 +60,12 @@ public sealed class SkaterCheckDirector : Behaviour
             GameplayEvents.SendGameStartedEvent();
             return;
         }
+        // Said once the view has settled on the still, so the pixels given are the ones the saved frame shows.
+        if (m_frozen && ++m_frozenFrames == CheckMoment.SETTLE_FRAMES)
+        {
+            Log.Info($"SkaterCheck: stopped {FreezeAt} at z {player!.Transform.Position.Z:F1}; {Where(player)}");
+            CheckMoment.Reach();
+        }
         if (FreezeAt is { } state && !m_frozen)
         {
             m_inState = player!.CurrentState == state ? m_inState + Time.DeltaTime : 0f;
@@ -66,7 +73,6 @@ public sealed class SkaterCheckDirector : Behaviour
             {
                 m_frozen = true;
                 Time.TimeScale = 0f;
-                Log.Info($"SkaterCheck: stopped {state} at z {player.Transform.Position.Z:F1}; {Where(player)}");
             }
             if (!player.Finished && !player.HasCrashed)
                 return;

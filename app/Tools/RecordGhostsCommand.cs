@@ -11,6 +11,8 @@ namespace Kerbflip.App;
 public static class RecordGhostsCommand
 {
     public const string OPTION = "--record-ghosts";
+    public const string USAGE = OPTION + " ASSETS [--levels N] [--seeds N]";
+    public const string SUMMARY = "records the opponent's recordings headless into the assets folder ASSETS and measures the felt difficulty (no other option)";
 
     public static bool Matches(IReadOnlyList<string> args) => args.Count > 0 && args[0] == OPTION;
 

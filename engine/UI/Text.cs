@@ -60,6 +60,12 @@ public sealed class Text : Graphic, ILayoutProvider
         set => m_richText = value;
     }
 
+    /// <summary>Colour of the outline drawn around every glyph; its alpha is multiplied by the text's.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>Canvas units the outline reaches past the glyphs; 0 (default) draws none.</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>Multiplies the line height; default 1.</summary>
     public float LineSpacing { get; set; } = 1f;
 

@@ -83,6 +83,8 @@ public sealed class FrontDoorTests : IDisposable
         foreach (string option in new[] { "--help", "--frames N", "--screenshot FILE", "--headless", "--data DIR", "--seed N", "--size WxH", "--scene NAME", "--click X,Y@FRAME", "--key NAME@FRAME", "--audio-out FILE" })
             Assert.Contains("  " + option + " ", result.Output, StringComparison.Ordinal);
         Assert.Contains("Boot, RenderCheck, RenderBench, UiCheck, PopupCheck", result.Output, StringComparison.Ordinal);
+        // The authoring command the README shows is listed too.
+        Assert.Contains("./play --record-ghosts ASSETS [--levels N] [--seeds N]", result.Output, StringComparison.Ordinal);
         Assert.Empty(result.Errors);
     }
 

@@ -6,11 +6,14 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class RaceHudWindowTests
 {
-    private const int FRAMES = 1800;
+    // The run ends at the still, however many frames it takes; this only bounds one that never gets there.
+    private const int FRAMES = 100000;
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 80 && p.G < 85 && p.B < 100;
 
     private static bool PlayerOrange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 100 and < 175 && p.B < 70;
+
+    private static bool Jeans((byte R, byte G, byte B, byte A) p) => p.B > 90 && p.R < 80 && p.G < 110;
 
     private static bool OpponentBlue((byte R, byte G, byte B, byte A) p) => p.B > 210 && p.R < 110 && p.G is > 120 and < 190;
 
@@ -31,16 +34,17 @@ public class RaceHudWindowTests
         var image = PngImage.Load(shot);
         File.Delete(shot);
 
-        // The progress bar across the top, under the level plate, with the player's and the opponent's markers.
-        Assert.True(image.Count(60, 121, 420, 10, Dark) > 2500, "no progress bar");
-        Assert.True(image.Count(40, 100, 460, 50, PlayerOrange) > 200, "no player marker");
-        Assert.True(image.Count(40, 100, 460, 50, OpponentBlue) > 120, "no opponent marker");
-        // The boost bar upright on the left, with its label under it.
-        Assert.True(image.Count(22, 270, 28, 300, p => Dark(p) || BoostYellow(p)) > 5000, "no boost bar");
-        Assert.True(image.Count(0, 585, 90, 30, BoostYellow) > 60, "no boost label");
-        // The trick text in the upper middle.
-        Assert.True(image.Count(30, 180, 480, 200, ComboYellow) > 400, "no trick text");
-        // The player's orange below the HUD (the opponent's look varies; the scene checked it is in view).
-        Assert.True(image.Count(60, 330, 420, 630, PlayerOrange) > 150, "no player skater");
+        // The progress bar across the top, under the level plate, with the player's marker on it and the opponent's under it.
+        Assert.True(image.Count(60, 127, 420, 10, Dark) > 2500, "no progress bar");
+        Assert.True(image.Count(40, 84, 460, 48, PlayerOrange) > 200, "no player marker");
+        Assert.True(image.Count(40, 132, 460, 48, OpponentBlue) > 120, "no opponent marker");
+        // The boost bar upright in the bottom-left corner, with its label under it.
+        Assert.True(image.Count(30, 620, 28, 280, p => Dark(p) || BoostYellow(p)) > 5000, "no boost bar");
+        Assert.True(image.Count(0, 905, 90, 35, BoostYellow) > 60, "no boost label");
+        // The trick text in the upper middle, below the bar.
+        Assert.True(image.Count(30, 340, 480, 160, ComboYellow) > 400, "no trick text");
+        // The player's orange and blue below the HUD (the opponent's look varies; the scene checked it is in view).
+        // Coins flying to the counter may cross the shirt: its jeans count too.
+        Assert.True(image.Count(60, 330, 420, 630, p => PlayerOrange(p) || Jeans(p)) > 150, "no player skater");
     }
 }

@@ -3,7 +3,10 @@ using System.Text.RegularExpressions;
 
 namespace Kerbflip.Tests.Window;
 
-/// <summary>The skater on its check track in a real window: high in the air mid-trick and grinding a rail.</summary>
+/// <summary>
+/// The skater on its check track in a real window: high in the air mid-trick and grinding a rail. A check run
+/// ends at its moment (the still is the frame saved); the frame cap only bounds a run that never gets there.
+/// </summary>
 [Collection("Window")]
 public sealed partial class SkaterWindowTests
 {
@@ -13,7 +16,7 @@ public sealed partial class SkaterWindowTests
     private static (PngImage Image, (int X, int Y) Skater, (int X, int Y) Shadow, (int X, int Y) Trail) Capture(string scene)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-skater-{Guid.NewGuid():N}.png");
-        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(120), "--scene", scene, "--frames", "1500", "--screenshot", shot);
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(120), "--scene", scene, "--frames", "100000", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.DoesNotContain("[ERROR]", result.Errors + result.Output);
         var match = Stopped().Match(result.Output + result.Errors);

@@ -40,7 +40,10 @@ public class StageWindowTests
     public void The_game_opens_on_the_splash()
     {
         var (_, shot) = RunFrames(20);
-        Assert.True(Share(shot, 0, 0, 540, 300, p => p.R < 40 && p.G < 40 && p.B < 50) > 0.9, "no splash backdrop");
+        Assert.True(Share(shot, 0, 0, 540, 200, p => p.R < 45 && p.G < 55 && p.B < 80) > 0.9, "no splash backdrop");
+        // The title art: the name in white over the orange deck.
+        Assert.True(shot.Count(40, 370, 460, 120, p => p.R > 200 && p.G > 200 && p.B > 200) > 1500, "no title");
+        Assert.True(shot.Count(90, 470, 360, 80, Orange) > 2000, "no deck under the title");
         Assert.True(Share(shot, 120, 780, 300, 60, Orange) < 0.05, "the start screen shows during the splash");
     }
 

@@ -5,6 +5,16 @@ namespace Kerbflip.Engine.Desktop;
 /// <summary>Puts input and UI events on the desktop program's host.</summary>
 public static class DesktopInput
 {
+    private static Action<KeyCode>? s_tap;
+
+    static DesktopInput()
+    {
+        Host.RegisterStaticReset(static () => s_tap = null);
+    }
+
+    /// <summary>Taps <paramref name="key"/> in the next frame, as the keyboard would (for the bot and checks).</summary>
+    public static void TapKey(KeyCode key) => s_tap?.Invoke(key);
+
     /// <summary>
     /// Adds the <see cref="InputSystem"/> (the window's mouse and keys; headless, a script holding the
     /// --click and --key options against a screen of the --size) and the <see cref="EventSystem"/>.
@@ -20,10 +30,13 @@ public static class DesktopInput
             foreach (var key in options.Keys)
                 script.TapKey(key.Key, key.Frame);
             backend = script;
+            s_tap = script.PressAndReleaseKey;
         }
         else
         {
-            backend = new DesktopInputBackend(options.Clicks, options.Keys);
+            var desktop = new DesktopInputBackend(options.Clicks, options.Keys);
+            s_tap = desktop.PressAndReleaseKey;
+            backend = desktop;
         }
         host.AddSystem(new InputSystem(backend));
         host.AddSystem(new EventSystem());

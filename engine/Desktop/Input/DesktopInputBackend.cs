@@ -22,6 +22,7 @@ public sealed class DesktopInputBackend : IInputBackend
 
     private readonly List<ScriptedClick> m_clicks;
     private readonly List<ScriptedKey> m_keys;
+    private readonly List<KeyCode> m_taps = new();
 
     /// <summary>Needs the window to be open.</summary>
     public DesktopInputBackend(IEnumerable<ScriptedClick>? clicks = null, IEnumerable<ScriptedKey>? keys = null)
@@ -31,6 +32,9 @@ public sealed class DesktopInputBackend : IInputBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         GlfwMouseButtons.Install();
     }
+
+    /// <summary>The key goes down and up again before the next poll, as a quick tap.</summary>
+    public void PressAndReleaseKey(KeyCode key) => m_taps.Add(key);
 
     public void Poll(InputSnapshot snapshot, int frame)
     {
@@ -50,6 +54,9 @@ public sealed class DesktopInputBackend : IInputBackend
         for (int raylib = Raylib.GetKeyPressed(); raylib != 0; raylib = Raylib.GetKeyPressed())
             if (s_byRaylib.TryGetValue(raylib, out var pressed))
                 snapshot.MarkKeyPressed(pressed);
+        foreach (var tap in m_taps)
+            snapshot.MarkKeyPressed(tap);
+        m_taps.Clear();
 
         foreach (var click in m_clicks)
         {

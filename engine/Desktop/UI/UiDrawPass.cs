@@ -9,11 +9,18 @@ namespace Kerbflip.Engine.Desktop;
 /// Draws every canvas over what the earlier passes drew (add it last): images (solid, sprites,
 /// sliced, filled incl. radial), raw images and texts with the DejaVu faces, in the canvas update's
 /// order, each colour multiplied by its canvas groups' alpha. Italic without an oblique face is
-/// slanted. Installs the font metrics text layout uses. Create it after the window is open.
+/// slanted; a text's outline is the glyphs drawn in its outline colour at eight offsets first. Installs the font metrics text layout uses. Create it after the window is open.
 /// </summary>
 public sealed class UiDrawPass : IDrawPass, IDisposable
 {
     private const float FAKE_ITALIC_SLANT = 0.2f;
+    private const float DIAGONAL = 0.7071f;
+
+    private static readonly Vector2[] s_outlineOffsets =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(DIAGONAL, DIAGONAL), new(-DIAGONAL, DIAGONAL), new(DIAGONAL, -DIAGONAL), new(-DIAGONAL, -DIAGONAL),
+    };
 
     private readonly UiFonts m_fonts;
     private readonly UiTextures m_textures = new();
@@ -186,6 +193,20 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
         var rect = text.m_drawRect;
         var layout = text.GetLayout(rect.Size);
         var world = text.m_world;
+        if (text.OutlineWidth > 0f)
+        {
+            var outline = text.OutlineColor;
+            outline = new Color(outline.R, outline.G, outline.B, outline.A * color.A);
+            if (outline.A > 0f)
+            {
+                foreach (var offset in s_outlineOffsets)
+                {
+                    var shift = offset * text.OutlineWidth;
+                    foreach (var run in layout.Runs)
+                        DrawRun(world, m_fonts.For(run.Style), run, rect.XMin + run.X + shift.X, rect.YMax - run.Baseline + shift.Y, outline);
+                }
+            }
+        }
         foreach (var run in layout.Runs)
         {
             var font = m_fonts.For(run.Style);

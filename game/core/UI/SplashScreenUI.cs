@@ -3,12 +3,13 @@ using Kerbflip.Engine;
 
 namespace QVCore.UI;
 
-/// <summary>The splash popup: fades its logo's alpha along a curve over a length of real time, then closes.</summary>
+/// <summary>The splash popup: fades its logo's alpha (an image, or a whole group) along a curve over a length of real time, then closes.</summary>
 public class SplashScreenUI : PopUpBase
 {
     public const string TEMPLATE_PATH = "Prefabs/Popups/SplashScreenUI";
 
     private Image? m_logo;
+    private CanvasGroup? m_logoGroup;
     private AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
     /// <summary>The faded logo (set by the template); may be null.</summary>
@@ -16,6 +17,13 @@ public class SplashScreenUI : PopUpBase
     {
         get => m_logo;
         set => m_logo = value;
+    }
+
+    /// <summary>A group holding a logo of several pieces, faded as one; may be null.</summary>
+    public CanvasGroup? LogoGroup
+    {
+        get => m_logoGroup;
+        set => m_logoGroup = value;
     }
 
     /// <summary>Logo alpha over normalised time 0..1. Default a straight rise from 0 to 1.</summary>
@@ -61,5 +69,7 @@ public class SplashScreenUI : PopUpBase
     {
         if (m_logo != null && !m_logo.IsDestroyed)
             m_logo.Color = new Color(colour.R, colour.G, colour.B, MathX.Clamp01(alpha));
+        if (m_logoGroup != null && !m_logoGroup.IsDestroyed)
+            m_logoGroup.Alpha = MathX.Clamp01(alpha);
     }
 }

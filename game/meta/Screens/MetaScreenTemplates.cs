@@ -5,7 +5,8 @@ using QVGameplay;
 /// <summary>
 /// The templates of the front and result screens, built in code for the portrait reference canvas: the start
 /// screen (tap to play, level, coins, big-head toggle), level complete (reward, new best, claim), level failed,
-/// stage complete, the one-time big-head screen and the level list. Texts come from the English file's "meta" block.
+/// stage complete, the one-time big-head screen and the level list; and the game's title splash in place of the
+/// SDK's. Texts come from the English file's "meta" block.
 /// </summary>
 public static class MetaScreenTemplates
 {
@@ -30,6 +31,7 @@ public static class MetaScreenTemplates
         Templates.Register(LEVEL_SELECT, BuildLevelSelect);
         Templates.Register(BIG_HEAD, BuildBigHead);
         Templates.Register(FAIL_SCREEN, BuildLevelFailed);
+        Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
         UpgradeTemplates.Register();
     }
 

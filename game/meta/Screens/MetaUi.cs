@@ -136,8 +136,13 @@ public static class MetaUi
         // The icon's own anchor sits at the pill's left; the pivot centres it there.
         icon.Pivot = Centre;
         Sprite(icon, SPRITE_COIN, Color.White);
-        var count = Rect("Count", rect, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(width - 64f, 50f));
+        var count = Rect("Count", rect, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(width - 72f, 50f));
         var text = Label(count, "0", width < 160f ? 28 : 32, Color.White, bold: true, TextAnchor.MIDDLE_RIGHT);
+        // A long balance shrinks to fit beside the icon instead of running under it.
+        text.HorizontalOverflow = HorizontalWrapMode.OVERFLOW;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMaxSize = text.FontSize;
+        text.ResizeTextMinSize = 14;
         widget = obj.AddComponent<CoinWidget>();
         widget.CurrentMoney = text;
         widget.HapticsEnabled = true;

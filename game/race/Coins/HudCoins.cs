@@ -11,6 +11,9 @@ public sealed class HudCoins : Behaviour
 {
     public const string TEMPLATE = "Prefabs/UI/HudCoins";
 
+    /// <summary>Canvas units of the race screen's counter.</summary>
+    public const float HUD_COUNTER_WIDTH = 170f;
+
     private bool m_subscribed;
 
     protected override void Awake()
@@ -38,8 +41,8 @@ public sealed class HudCoins : Behaviour
     public static SceneObject Build()
     {
         var rect = MetaUi.Root("HudCoins", out var root);
-        // At the left, under the boost bar's label, clear of the race screen's distance panel.
-        var icon = MetaUi.CoinCounter(rect, new Vector2(12f, -150f), out _, 140f, MetaUi.TopLeft);
+        // In the race screen's top row, left of the level: wide enough for a seven-digit bank.
+        var icon = MetaUi.CoinCounter(rect, new Vector2(12f, -16f), out _, HUD_COUNTER_WIDTH, MetaUi.TopLeft);
         var handler = root.AddComponent<CoinHandlerUI>();
         handler.Icon = icon;
         return root;

@@ -75,19 +75,21 @@ public static class ScreenTemplates
     {
         var root = ScreenRoot("GameScreen", out var rect);
         var screen = root.AddComponent<GameScreen>();
-        var plate = Element("LevelPlate", rect, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(200f, 56f));
+        // The top row: the coin counter (added at the race start) on the left, the level, the restart button.
+        var plate = Element("LevelPlate", rect, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(160f, 56f));
         plate.SceneObject.AddComponent<Image>().Color = s_plate;
         screen.m_levelText = Label(plate, "Level", "Level 1", 30, Color.White, Vector2.Zero, Vector2.Zero);
         screen.m_levelText.RectTransform!.StretchToParent();
 
-        var restart = Element("RestartButton", rect, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(84f, 56f));
+        var restart = Element("RestartButton", rect, new Vector2(1f, 1f), new Vector2(-60f, -46f), new Vector2(84f, 56f));
         restart.SceneObject.AddComponent<Image>().Color = s_plate;
         restart.SceneObject.AddComponent<Button>().OnClick.AddListener(screen.OnRestartPressed);
         Label(restart, "Label", PopUpTexts.Get(KEY_RESTART, "Retry"), 22, Color.White, Vector2.Zero, Vector2.Zero).RectTransform!.StretchToParent();
 
-        var distance = Element("YardstickDistance", rect, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(260f, 90f));
+        // Below the race HUD's progress bar and its labels, above its trick texts.
+        var distance = Element("YardstickDistance", rect, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(240f, 80f));
         distance.SceneObject.AddComponent<Image>().Color = s_plate;
-        screen.m_yardstickText = Label(distance, "Distance", "0 ft", 52, s_gold, Vector2.Zero, Vector2.Zero);
+        screen.m_yardstickText = Label(distance, "Distance", "0 ft", 48, s_gold, Vector2.Zero, Vector2.Zero);
         screen.m_yardstickText.RectTransform!.StretchToParent();
         var animator = distance.SceneObject.AddComponent<Animator>();
         var controller = new AnimatorController { Name = "YardstickDistance" };
@@ -102,7 +104,7 @@ public static class ScreenTemplates
         distance.SceneObject.SetActive(false);
         screen.m_yardstickDistance = distance.SceneObject;
 
-        var badge = Element("NewBest", rect, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(240f, 56f));
+        var badge = Element("NewBest", rect, new Vector2(0.5f, 1f), new Vector2(0f, -305f), new Vector2(220f, 50f));
         badge.SceneObject.AddComponent<Image>().Color = s_gold;
         Label(badge, "Label", PopUpTexts.Get(KEY_NEW_BEST, "New best!"), 30, s_ink, Vector2.Zero, Vector2.Zero).RectTransform!.StretchToParent();
         badge.SceneObject.SetActive(false);
@@ -112,6 +114,8 @@ public static class ScreenTemplates
         screen.m_distanceInAir = Label(telemetry, "InAir", "", 18, Color.White, new Vector2(0f, 14f), new Vector2(200f, 28f));
         screen.m_distanceFromGround = Label(telemetry, "FromGround", "", 18, Color.White, new Vector2(0f, -14f), new Vector2(200f, 28f));
         screen.m_telemetryPanel = telemetry.SceneObject;
+        // The first telemetry report hides it anyway; it never shows over the boost bar.
+        telemetry.SceneObject.SetActive(false);
         return root;
     }
 

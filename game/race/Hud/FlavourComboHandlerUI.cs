@@ -4,7 +4,8 @@ using QVCore.Utils;
 
 /// <summary>
 /// Pops up short trick texts: one per trick (counting tricks in a row, shown from the third as "x2", "x3" ...)
-/// and one when a boost starts; a bad landing resets the count.
+/// and one when a boost starts; a bad landing resets the count. A new pop-up replaces the one still showing, so
+/// texts never pile up over each other.
 /// </summary>
 public sealed partial class FlavourComboHandlerUI : BaseBehaviour
 {
@@ -19,9 +20,13 @@ public sealed partial class FlavourComboHandlerUI : BaseBehaviour
 
     private int m_comboQuantity;
     private readonly List<string> m_pick = new();
+    private FlavourComboUI? m_showing;
 
     /// <summary>Tricks in a row so far.</summary>
     public int ComboQuantity => m_comboQuantity;
+
+    /// <summary>The pop-up on screen now, if any.</summary>
+    public FlavourComboUI? Showing => m_showing.Exists() ? m_showing : null;
 
     protected override void Awake()
     {
@@ -56,6 +61,12 @@ public sealed partial class FlavourComboHandlerUI : BaseBehaviour
     {
         if (m_flavourComboUI == null || data == null)
             return null;
+        if (m_showing.Exists())
+        {
+            // Gone from this frame on, not only when the destroy lands at its end.
+            m_showing!.SceneObject.SetActive(false);
+            m_showing.Destroy();
+        }
         var copy = EngineObject.Instantiate(m_flavourComboUI.SceneObject, m_flavourParent ?? Transform);
         copy.SetActive(true);
         var popup = copy.GetComponent<FlavourComboUI>()!;
@@ -63,6 +74,7 @@ public sealed partial class FlavourComboHandlerUI : BaseBehaviour
         m_pick.AddRange(data.combosText);
         popup.SetText(m_pick.GetRandom() ?? string.Empty, m_comboQuantity);
         popup.Appear();
+        m_showing = popup;
         return popup;
     }
 }

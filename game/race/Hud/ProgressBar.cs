@@ -3,7 +3,8 @@ using QVCore;
 
 /// <summary>
 /// The race progress bar: one marker for the player and one for the opponent, placed along the bar by each
-/// racer's progress. The progress is used unclamped, so a marker may sit past either end.
+/// racer's progress, held between the bar's ends (before the start and in the finish zone past the line it
+/// waits at the end instead of leaving the bar).
 /// </summary>
 public sealed class ProgressBar : BaseBehaviour
 {
@@ -32,7 +33,7 @@ public sealed class ProgressBar : BaseBehaviour
         if (marker == null || m_progressBarBackground == null)
             return;
         float width = m_progressBarBackground.Rect.Width;
-        float x = m_leftBufferSize + (width - (m_leftBufferSize + m_rightBufferSize)) * progress;
+        float x = m_leftBufferSize + (width - (m_leftBufferSize + m_rightBufferSize)) * (float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f));
         marker.AnchoredPosition = new System.Numerics.Vector2(x, marker.AnchoredPosition.Y);
     }
 }

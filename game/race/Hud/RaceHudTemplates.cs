@@ -3,9 +3,14 @@ using Kerbflip.Engine;
 
 /// <summary>
 /// The race HUD built in code for a 540 x 960 portrait reference canvas: the progress bar with the player's
-/// and the opponent's markers across the top, the boost bar below it, the trick pop-ups in the upper middle
-/// and the off-screen indicator layer. "Prefabs/UI/RaceHud" is a full-screen element meant to sit under the
-/// game screen; the pop-up and encouragement templates are registered too.
+/// and the opponent's markers across the top, the boost bar at the bottom left, the trick pop-ups in the upper
+/// middle and the off-screen indicator layer. "Prefabs/UI/RaceHud" is a full-screen element meant to sit under
+/// the game screen; the pop-up and encouragement templates are registered too. The HUD's bands, measured from
+/// the top, keep clear of each other on every canvas from 960 x 540 (landscape) to 540 x 960: the screen's own
+/// row (coins, level, retry) to <see cref="TOP_ROW_BOTTOM"/>, the progress bar with its labels, the finish
+/// zone's distance and new-best badge, then the trick texts; the boost bar stands in the bottom-left corner.
+/// Every text has an outline, so it reads on every theme's sky and ground. The trick texts draw on a layer of
+/// their own, over the coins that fly to the counter.
 /// </summary>
 public static class RaceHudTemplates
 {
@@ -13,7 +18,25 @@ public static class RaceHudTemplates
     public const string FEEDBACK_TEXT_PATH = "Prefabs/UI/FeedbackText";
 
     public const float BAR_WIDTH = 420f;
-    public const float MARKER_SIZE = 30f;
+    public const float MARKER_SIZE = 24f;
+
+    /// <summary>Canvas units from the top where the screen's own row (coins, level, retry) ends.</summary>
+    public const float TOP_ROW_BOTTOM = 76f;
+
+    /// <summary>The progress bar's centre, canvas units below the top.</summary>
+    public const float BAR_Y = 132f;
+
+    /// <summary>The trick texts' band, canvas units below the top.</summary>
+    public const float COMBO_TOP = 340f;
+    public const float COMBO_HEIGHT = 160f;
+
+    /// <summary>Outline of the HUD's texts, canvas units.</summary>
+    public const float OUTLINE = 2.5f;
+
+    /// <summary>The trick texts' layer: over the game screen's canvas, under the popups' (100).</summary>
+    public const int COMBO_SORTING = 10;
+
+    public static readonly Color Outline = new(0.04f, 0.05f, 0.08f, 1f);
     public const float APPEAR_LENGTH = 0.25f;
     public const float HOLD_LENGTH = 0.45f;
     public const float DISAPPEAR_LENGTH = 0.35f;
@@ -24,7 +47,6 @@ public static class RaceHudTemplates
     private static readonly Color s_boost = new(1f, 0.85f, 0.15f, 1f);
     private static readonly Color s_boostFull = new(1f, 0.35f, 0.1f, 1f);
     private static readonly Color s_combo = new(1f, 0.95f, 0.35f, 1f);
-    private static readonly Color s_shadow = new(0f, 0f, 0f, 0.55f);
 
     private static readonly string[] s_tricks = { "Nice!", "Sweet!", "Rad!", "Gnarly!", "Sick!", "Awesome!" };
     private static readonly string[] s_boosts = { "Boost!", "Turbo!", "Full speed!" };
@@ -53,7 +75,10 @@ public static class RaceHudTemplates
         BuildBoostBar(rect);
 
         var comboArea = Element("Combos", rect);
-        comboArea.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(480f, 200f));
+        comboArea.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -COMBO_TOP), new Vector2(480f, COMBO_HEIGHT));
+        var layer = comboArea.SceneObject.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = COMBO_SORTING;
         var combos = comboArea.SceneObject.AddComponent<FlavourComboHandlerUI>();
         combos.m_flavourParent = comboArea;
         combos.m_flavourComboData = TrickTexts();
@@ -65,20 +90,20 @@ public static class RaceHudTemplates
 
         var indicators = Element("Indicators", rect);
         indicators.StretchToParent();
-        var layer = indicators.SceneObject.AddComponent<OnScreenIndicators>();
+        var pointers = indicators.SceneObject.AddComponent<OnScreenIndicators>();
         var model = BuildIndicator();
         model.Transform.SetParent(indicators, false);
         model.SetActive(false);
-        layer.m_indicatorModel = model;
-        layer.m_rotate = true;
-        layer.m_scaleWithDistance = true;
+        pointers.m_indicatorModel = model;
+        pointers.m_rotate = true;
+        pointers.m_scaleWithDistance = true;
         return root;
     }
 
     private static void BuildProgressBar(RectTransform parent)
     {
         var bar = Element("ProgressBar", parent);
-        bar.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -126f), new Vector2(BAR_WIDTH, 14f));
+        bar.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -BAR_Y), new Vector2(BAR_WIDTH, 14f));
         bar.SceneObject.AddComponent<Image>().Color = s_track;
         var progress = bar.SceneObject.AddComponent<ProgressBar>();
         progress.m_progressBarBackground = bar;
@@ -89,9 +114,9 @@ public static class RaceHudTemplates
         finish.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), new Vector2(6f, 34f));
         finish.SceneObject.AddComponent<Image>().Color = Color.White;
 
-        // Side by side racers keep both markers in sight: the opponent's sits a little below the bar, the player's above.
-        progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI", -8f);
-        progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU", 8f);
+        // Side by side racers keep both markers in sight: the player's stands on the bar, the opponent's hangs under it.
+        progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI", -(MARKER_SIZE * 0.5f + 1f));
+        progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU", MARKER_SIZE * 0.5f + 1f);
     }
 
     private static RectTransform Marker(RectTransform bar, string name, Color color, string label, float y)
@@ -107,7 +132,8 @@ public static class RaceHudTemplates
         var fill = inner.SceneObject.AddComponent<Image>();
         fill.Color = color;
         fill.RaycastTarget = false;
-        var text = Label(marker, "Label", label, 16, color, new Vector2(0f, y < 0f ? -26f : 26f), new Vector2(60f, 22f));
+        float labelY = (MARKER_SIZE * 0.5f + 12f) * MathF.Sign(y);
+        var text = Label(marker, "Label", label, 16, color, new Vector2(0f, labelY), new Vector2(60f, 22f));
         text.FontStyle = FontStyle.BOLD;
         return marker;
     }
@@ -115,10 +141,11 @@ public static class RaceHudTemplates
     private static void BuildBoostBar(RectTransform parent)
     {
         var frame = Element("BoostBar", parent);
-        // Upright along the left edge, clear of the track and of the finish-zone distance.
-        frame.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(36f, 60f), new Vector2(28f, 320f));
+        // Upright in the bottom-left corner, clear of the track, the top row and the trick texts on any canvas.
+        frame.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(44f, 60f), new Vector2(28f, 280f));
         frame.SceneObject.AddComponent<Image>().Color = s_track;
-        var label = Label(frame, "Label", "BOOST", 18, s_boost, new Vector2(8f, -180f), new Vector2(90f, 24f));
+        var label = Label(frame, "Label", "BOOST", 18, s_boost, Vector2.Zero, new Vector2(80f, 24f));
+        label.RectTransform!.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(80f, 24f));
         label.FontStyle = FontStyle.BOLD;
 
         var fillRect = Element("Fill", frame);
@@ -163,20 +190,18 @@ public static class RaceHudTemplates
         clip.SetCurve(path, AnimatedProperty.COLOR_B, AnimationCurve.Linear(0f, from.B, length, to.B));
     }
 
-    /// <summary>One trick pop-up: a big bold text that pops in, holds, then rises and fades.</summary>
+    /// <summary>One trick pop-up: a big bold outlined text that pops in, holds, then rises and fades.</summary>
     public static SceneObject BuildComboPopup()
     {
         var rect = new RectTransform();
         var root = new SceneObject("FlavourCombo", rect);
-        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 160f));
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, COMBO_HEIGHT));
         root.AddComponent<CanvasGroup>();
-        var shadow = Label(rect, "Shadow", "", 56, s_shadow, new Vector2(3f, -3f), new Vector2(460f, 160f));
-        var text = Label(rect, "Text", "", 56, s_combo, Vector2.Zero, new Vector2(460f, 160f));
-        shadow.FontStyle = FontStyle.BOLD;
+        var text = Label(rect, "Text", "", 56, s_combo, Vector2.Zero, new Vector2(460f, COMBO_HEIGHT));
         text.FontStyle = FontStyle.BOLD;
+        text.OutlineWidth = 4f;
         var popup = root.AddComponent<FlavourComboUI>();
         popup.m_text = text;
-        popup.m_shadow = shadow;
         AddAppearDisappear(root, 1f);
         return root;
     }
@@ -189,6 +214,7 @@ public static class RaceHudTemplates
         root.AddComponent<CanvasGroup>();
         var text = Label(rect, "Text", "", 38, Color.White, Vector2.Zero, new Vector2(460f, 80f));
         text.FontStyle = FontStyle.BOLD;
+        text.OutlineWidth = 3f;
         root.AddComponent<FeedbackText>().m_texts = s_feedback;
         AddAppearDisappear(root, 1.5f);
         return root;
@@ -205,7 +231,7 @@ public static class RaceHudTemplates
         return root;
     }
 
-    // "Appear" pops the scale in (0.4 → 1.15 → 1) and holds; "Disappear" rises and fades out.
+    // "Appear" pops the scale in (0.4 → 1.15 → 1), opaque from the start, and holds; "Disappear" rises and fades out.
     private static void AddAppearDisappear(SceneObject root, float holdScale)
     {
         var controller = new AnimatorController { Name = root.Name };
@@ -215,7 +241,6 @@ public static class RaceHudTemplates
         var pop = new AnimationCurve(new Keyframe(0f, 0.4f), new Keyframe(APPEAR_LENGTH * 0.6f, 1.15f), new Keyframe(APPEAR_LENGTH, 1f), new Keyframe(appearLength, 1f));
         appear.SetCurve("", AnimatedProperty.SCALE_X, pop);
         appear.SetCurve("", AnimatedProperty.SCALE_Y, pop);
-        appear.SetCurve("", AnimatedProperty.ALPHA, AnimationCurve.Linear(0f, 0.3f, APPEAR_LENGTH * 0.5f, 1f));
         layer.AddState(FlavourComboUI.ANIM_APPEAR, appear);
         var disappear = new AnimationClip(FlavourComboUI.ANIM_DISAPPEAR, DISAPPEAR_LENGTH);
         disappear.SetCurve("", AnimatedProperty.ALPHA, AnimationCurve.Linear(0f, 1f, DISAPPEAR_LENGTH, 0f));
@@ -229,8 +254,13 @@ public static class RaceHudTemplates
         helper.SetStates(new[] { FlavourComboUI.ANIM_APPEAR, FlavourComboUI.ANIM_DISAPPEAR });
     }
 
-    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent) =>
-        QVCore.UI.PopUpTemplates.Label(parent, name, value, size, color, position, extent);
+    private static Text Label(RectTransform parent, string name, string value, int size, Color color, Vector2 position, Vector2 extent)
+    {
+        var text = QVCore.UI.PopUpTemplates.Label(parent, name, value, size, color, position, extent);
+        text.OutlineWidth = OUTLINE;
+        text.OutlineColor = Outline;
+        return text;
+    }
 
     private static RectTransform Element(string name, Transform parent) => QVCore.UI.PopUpTemplates.Element(name, parent);
 }

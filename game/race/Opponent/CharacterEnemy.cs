@@ -7,7 +7,9 @@ using QVGameplay;
 /// recording. The <see cref="GhostPlayer"/> on the same object calls it from the physics step: recorded input
 /// events become its crouch and jump, recorded velocities (metadata key 0) overwrite its body's velocity. It
 /// reports its own progress and stops in the finish zone like the player, without haptics and without the
-/// player's finish events; once it has reached the finish zone the replay stops driving it.
+/// player's finish events; once it has reached the finish zone the replay stops driving it. Both racers wait on
+/// the same start mark, so the opponent's model stays hidden until the race starts: the start screen shows the
+/// player's own skater.
 /// </summary>
 public sealed partial class CharacterEnemy : CharacterBase, IGhostPlayer
 {
@@ -45,6 +47,15 @@ public sealed partial class CharacterEnemy : CharacterBase, IGhostPlayer
         var model = GetComponentInChildren<CharacterModel>(true);
         if (model != null && model.crown != null)
             m_crown = model.crown;
+        if (!m_gameStarted && m_model != null)
+            m_model.SceneObject.SetActive(false);
+    }
+
+    protected override void GameplayEvents_GameStarted()
+    {
+        base.GameplayEvents_GameStarted();
+        if (m_model != null)
+            m_model.SceneObject.SetActive(true);
     }
 
     /// <summary>Hands the recording to the ghost player; its replay starts with the next physics step.</summary>

@@ -44,14 +44,16 @@ public sealed class ReferenceBot : Behaviour
     private string? m_stopAt;
     private float m_sinceStart = -1f;
     private float m_sinceBreak = -1f;
+    private float m_sinceClaim = -1f;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
-    /// "complete" (the level-complete screen before the claim).
+    /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
+    /// with the Enter key through <see cref="PressKey"/>, the coins on their way).
     /// </summary>
     public string? StopAt
     {
@@ -60,6 +62,9 @@ public sealed class ReferenceBot : Behaviour
             ? value
             : throw new ArgumentException($"No capture moment '{value}'; the moments are {string.Join(", ", StopMoments)}.");
     }
+
+    /// <summary>Presses a key as a person would (the program's input); used to claim with Enter for "claimed".</summary>
+    public Action<KeyCode>? PressKey { get; set; }
 
     /// <summary>What reaching <see cref="StopAt"/> does (the program takes its screenshot and quits); by default the program quits.</summary>
     public Action? Stop { get; set; }
@@ -154,7 +159,10 @@ public sealed class ReferenceBot : Behaviour
                 TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
                 return true;
             case LevelCompleteScreen complete when !complete.HasClaimed:
-                complete.Claim();
+                if (m_stopAt == "claimed" && PressKey != null)
+                    PressKey(KeyCode.ENTER);
+                else
+                    complete.Claim();
                 return true;
             case BigHeadModeScreen bigHead:
                 bigHead.Continue();
@@ -223,12 +231,17 @@ public sealed class ReferenceBot : Behaviour
             m_sinceStart += Time.DeltaTime;
         if (m_sinceBreak >= 0f)
             m_sinceBreak += Time.UnscaledDeltaTime;
+        if (screen is LevelCompleteScreen { HasClaimed: true })
+            m_sinceClaim = m_sinceClaim < 0f ? 0f : m_sinceClaim + Time.UnscaledDeltaTime;
+        else
+            m_sinceClaim = -1f;
         return m_stopAt switch
         {
             "start" => screen is StartScreen && m_onScreen >= SCREEN_DELAY * 0.8f && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage,
             "race" => screen is GameScreen && m_sinceStart >= 3f,
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
+            "claimed" => m_sinceClaim >= 0.4f,
             _ => false,
         };
     }

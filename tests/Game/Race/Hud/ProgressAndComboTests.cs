@@ -23,9 +23,10 @@ public sealed class ProgressAndComboTests : EngineTest
         { 400f, 10f, 30f, 0f, 10f },
         { 400f, 10f, 30f, 1f, 370f },
         { 400f, 10f, 30f, 0.5f, 190f },
-        // Progress is not clamped: a marker may leave the bar.
-        { 400f, 10f, 30f, -0.25f, -80f },
-        { 400f, 10f, 30f, 1.5f, 550f },
+        // Before the start and past the finish line the marker waits at the bar's end.
+        { 400f, 10f, 30f, -0.25f, 10f },
+        { 400f, 10f, 30f, 1.5f, 370f },
+        { 400f, 10f, 30f, float.NaN, 10f },
         { 200f, 0f, 0f, 0.25f, 50f },
     };
 
@@ -88,7 +89,8 @@ public sealed class ProgressAndComboTests : EngineTest
             int before = PopupTexts(handler).Count;
             GameplayEvents.SendComboTypeUI(type);
             var texts = PopupTexts(handler);
-            Assert.Equal(type == ComboType.BAD ? before : before + 1, texts.Count);
+            // A new pop-up replaces the one still up: never two texts over each other.
+            Assert.Equal(type == ComboType.BAD ? before : 1, texts.Count);
             if (type == ComboType.BAD)
                 continue;
             string text = texts[^1];
