@@ -149,7 +149,6 @@ public sealed partial class DurableProgramTests : IDisposable
 
     [Theory]
     [InlineData(LiveProgram.SIGTERM)]
-    [InlineData(LiveProgram.SIGINT)]
     [InlineData(LiveProgram.SIGHUP)]
     public void A_quit_signal_saves_everything_and_exits_cleanly(int signal)
     {
@@ -166,6 +165,9 @@ public sealed partial class DurableProgramTests : IDisposable
         Assert.DoesNotContain("[ERROR]", program.Errors);
         AssertKept(Promise.Of(program.Output.Where(IsBotLine).ToArray()), "after the signal");
     }
+
+    [SigIntFact]
+    public void Ctrl_C_saves_everything_and_exits_cleanly() => A_quit_signal_saves_everything_and_exits_cleanly(LiveProgram.SIGINT);
 
     [Fact]
     public void A_folder_that_cannot_be_written_is_logged_once_the_run_goes_on_and_the_next_writable_moment_saves()
