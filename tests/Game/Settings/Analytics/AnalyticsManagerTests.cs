@@ -55,18 +55,13 @@ public sealed class AnalyticsManagerTests : BackendTest, IDisposable
         stats.Initialise(saveData);
         Veltrum.InitialiseCoreVeltrum(saveData, stats, null, null, null, null, null, null, null);
         var settings = new GameSettingsManager();
-        settings.Initialise(new Hook(m_settings));
+        settings.Initialise(new SettingsHook(m_settings));
         Veltrum.InitialiseGameSettingsVeltrum(settings);
         m_analytics = new AnalyticsManager();
         m_analytics.Initialize(null, null);
         Veltrum.InitialiseAnalyticsVeltrum(m_analytics);
         // The settings fetch of the first read is answered without a document; only the collector is under test.
         m_backEnd.Fallback = ScriptedAnswer.Success();
-    }
-
-    private sealed class Hook(SettingsDocument document) : GameSettingsManager.IDelegate
-    {
-        public SettingsDocument GetGameSettings() => document;
     }
 
     private DebugProvider Debug => m_analytics.Providers.OfType<DebugProvider>().Single();

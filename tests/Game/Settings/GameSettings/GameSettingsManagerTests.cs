@@ -58,12 +58,7 @@ public sealed class GameSettingsManagerTests : BackendTest, IDisposable
         analytics.RegisterProvider(m_analytics);
         Veltrum.InitialiseAnalyticsVeltrum(analytics);
         m_manager = new GameSettingsManager();
-        m_manager.Initialise(new Hook(m_packaged));
-    }
-
-    private sealed class Hook(SettingsDocument document) : GameSettingsManager.IDelegate
-    {
-        public SettingsDocument GetGameSettings() => document;
+        m_manager.Initialise(new SettingsHook(m_packaged));
     }
 
     private static ScriptedAnswer SettingsAnswer(string gameId = "kerbflip", long updatedOn = 1767220000000, string abGroup = "remote")
