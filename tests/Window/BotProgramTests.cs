@@ -22,14 +22,21 @@ public sealed partial class BotProgramTests : IDisposable
     [GeneratedRegex(@"^(?:upgrade: offline_earnings \d+, cost (\d+)|offline: \d+ coins x\d+), bank (-?\d+)$")]
     private static partial Regex MetaLine();
 
+    // The lines without a bank: the progress towards the next look, the look worn into a race.
+    [GeneratedRegex(@"^(?:progress: [a-z_]+ \d+ %|look: [a-z_]+)$")]
+    private static partial Regex LookLine();
+
     // Stdout carries the bot's lines and nothing else.
     private static string[] Lines(AppProcess.Result result)
     {
         Assert.True(result.ExitCode == 0, result.Errors);
         var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line), line));
+        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line) || LookLine().IsMatch(line), line));
         return lines;
     }
+
+    // The lines that end in the bank.
+    private static string[] BankLines(AppProcess.Result result) => Lines(result).Where(line => !LookLine().IsMatch(line)).ToArray();
 
     private static List<Match> Races(AppProcess.Result result) =>
         Lines(result).Where(line => RaceLine().IsMatch(line)).Select(line => RaceLine().Match(line)).ToList();
@@ -68,8 +75,8 @@ public sealed partial class BotProgramTests : IDisposable
         // race the first run quit in the middle of, which were banked as they arrived).
         long level = Long(last, 1) + (last.Groups[3].Success ? 1 : 0);
         Assert.True(Long(then, 1) >= level, $"level {Long(then, 1)} after {level}");
-        var (bankBefore, _) = Balance(Lines(firstRun)[^1]);
-        var (bankAfter, change) = Balance(Lines(nextRun)[0]);
+        var (bankBefore, _) = Balance(BankLines(firstRun)[^1]);
+        var (bankAfter, change) = Balance(BankLines(nextRun)[0]);
         long carried = bankAfter - change - bankBefore;
         Assert.True(carried >= 0, $"the bank lost {-carried}");
     }

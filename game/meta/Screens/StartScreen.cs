@@ -32,6 +32,9 @@ public sealed class StartScreen : QVUserInterface.Screen
     /// <summary>Buys offline earnings; its press is its own and starts no race.</summary>
     public UpgradeButton? OfflineEarningsButton { get; set; }
 
+    /// <summary>Cycles the player's look; its press is its own and starts no race.</summary>
+    public CosmeticButton? CosmeticButton { get; set; }
+
     public bool IsBigHeadModeOn => m_isBigHeadModeOn;
 
     protected override void Awake()
@@ -67,7 +70,7 @@ public sealed class StartScreen : QVUserInterface.Screen
     {
         if (press != TouchArea.PressType.DOWN || !IsActiveScreen())
             return;
-        if (!FlowCalls.BootComplete || !Quovel.CheckCanPlay(null))
+        if (!FlowCalls.BootComplete || RewardPopupShowing() || !Quovel.CheckCanPlay(null))
             return;
         FlowCalls.StartGame();
     }
@@ -92,6 +95,9 @@ public sealed class StartScreen : QVUserInterface.Screen
     // A start screen still on its way out (replaced this frame) or covered by another must not start a race.
     private bool IsActiveScreen() =>
         SceneObject.ActiveInHierarchy && ScreenManager.Instance?.GetCurrentScreen() == this;
+
+    // A reward popup over the screen has the player's attention first: its touches are its own.
+    private static bool RewardPopupShowing() => OfflineEarningsPopUp.IsShowing() || PopUpProgressReward.IsShowing();
 
     private void PlayToggle(string state, Action? onEnd)
     {

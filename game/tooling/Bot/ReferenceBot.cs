@@ -14,6 +14,8 @@ namespace QVTools.Bot;
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
 /// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
+/// It takes the progress reward's look when one is won, reports each fill ("progress: punk 75 %") and, at a race's
+/// start, the look the player wears whenever it changed ("look: punk").
 /// A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
 /// races. Kept across scene loads; main thread only.
 /// </summary>
@@ -45,6 +47,7 @@ public sealed class ReferenceBot : Behaviour
     private float m_sinceStart = -1f;
     private float m_sinceBreak = -1f;
     private float m_sinceClaim = -1f;
+    private string? m_lastLook;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
     public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed" };
@@ -100,6 +103,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete += OnLevelComplete;
         GameplayEvents.RestartedGame += OnRestarted;
         GameplayEvents.NewBestPersonal += OnNewBest;
+        ProgressRewardManager.SubscribeItemFillEndedEvent(OnProgressFilled);
         m_subscribed = true;
     }
 
@@ -114,6 +118,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete -= OnLevelComplete;
         GameplayEvents.RestartedGame -= OnRestarted;
         GameplayEvents.NewBestPersonal -= OnNewBest;
+        ProgressRewardManager.UnsubscribeItemFillEndedEvent(OnProgressFilled);
         m_subscribed = false;
     }
 
@@ -151,6 +156,10 @@ public sealed class ReferenceBot : Behaviour
             // The offline popup covers the start screen: take its reward first, and never start a race under it.
             case StartScreen when OfflineEarningsPopUp.IsShowing():
                 TakeOfflineEarnings();
+                return true;
+            // Likewise the progress popup: a won look is taken.
+            case StartScreen when PopUpProgressReward.IsShowing():
+                TakeProgressReward();
                 return true;
             case StartScreen start when TryBuyUpgrade(start):
                 return true;
@@ -225,6 +234,41 @@ public sealed class ReferenceBot : Behaviour
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"offline: {popup.Amount} coins x{(bank - before) / Math.Max(1, popup.Amount)}, bank {bank}"));
     }
 
+    // The video button shows once a look is won: a person takes it.
+    private static void TakeProgressReward()
+    {
+        var popup = EngineObject.FindObjectOfType<PopUpProgressReward>();
+        if (popup == null || popup.IsClosing)
+            return;
+        var video = popup.RewardedVideoButton;
+        if (video.Exists() && video!.ActiveInHierarchy)
+            popup.OnRewardVideoClicked();
+    }
+
+    private void OnProgressFilled(string clientID, bool unlocked)
+    {
+        float progress = ProgressRewardManager.Instance?.GetRewardProgressFromClientID(clientID) ?? 0f;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"progress: {clientID} {MathF.Round(progress, MidpointRounding.ToEven)} %"));
+    }
+
+    // The look the player wears into this race, reported when it changed since the last race.
+    private void ReportLook()
+    {
+        var player = CharacterManager.Exist ? CharacterManager.Instance!.player : null;
+        var look = player.Exists() ? player!.GetComponent<PlayerLook>() : null;
+        var cosmetics = CosmeticManager.Exist ? CosmeticManager.Instance : null;
+        if (look == null || cosmetics == null)
+            return;
+        string? worn = null;
+        foreach (var item in cosmetics.GetAllCosmetics())
+            if (item.gameObject == look.Worn)
+                worn = item.clientID;
+        if (worn == null || worn == m_lastLook)
+            return;
+        m_lastLook = worn;
+        Report?.Invoke("look: " + worn);
+    }
+
     private bool AtStopMoment(Screen? screen)
     {
         if (m_sinceStart >= 0f)
@@ -279,6 +323,7 @@ public sealed class ReferenceBot : Behaviour
         m_stuckFor = 0f;
         m_sinceStart = 0f;
         StopRider();
+        ReportLook();
         m_rider = SceneObject.AddComponent<RaceBot>();
         m_rider.Policy = RaceBotPolicy.Reference;
         m_rider.Seed = unchecked(m_seed * 7919 + m_races);

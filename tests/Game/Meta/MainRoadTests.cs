@@ -98,6 +98,9 @@ public sealed partial class MainRoadTests : IDisposable
         var races = new List<Race>();
         foreach (string line in lines)
         {
+            // The progress towards the next look and the look worn hold no bank.
+            if (line.StartsWith("progress: ", StringComparison.Ordinal) || line.StartsWith("look: ", StringComparison.Ordinal))
+                continue;
             // A level of offline earnings bought between races: the bank the line shows is the next race's start.
             var upgrade = UpgradeLine().Match(line);
             if (upgrade.Success)
