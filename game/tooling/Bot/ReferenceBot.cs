@@ -48,15 +48,17 @@ public sealed class ReferenceBot : Behaviour
     private float m_sinceBreak = -1f;
     private float m_sinceClaim = -1f;
     private string? m_lastLook;
+    private float m_sinceProgress = -1f;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "progress", "looks" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
-    /// with the Enter key through <see cref="PressKey"/>, the coins on their way).
+    /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "progress" (the progress popup half-way
+    /// through its fill), "looks" (a start screen that shows the cosmetic button, with no popup over it).
     /// </summary>
     public string? StopAt
     {
@@ -279,8 +281,15 @@ public sealed class ReferenceBot : Behaviour
             m_sinceClaim = m_sinceClaim < 0f ? 0f : m_sinceClaim + Time.UnscaledDeltaTime;
         else
             m_sinceClaim = -1f;
+        if (PopUpProgressReward.IsShowing())
+            m_sinceProgress = m_sinceProgress < 0f ? 0f : m_sinceProgress + Time.UnscaledDeltaTime;
+        else
+            m_sinceProgress = -1f;
         return m_stopAt switch
         {
+            "progress" => m_sinceProgress >= ProgressRewardItem.LERP_WAIT + HalfFill(),
+            "looks" => screen is StartScreen { CosmeticButton: { } button } && button.SceneObject.ActiveInHierarchy
+                && m_onScreen >= SCREEN_DELAY * 0.8f && !QVCore.UI.PopUpBase.IsTherePopupActive(),
             "start" => screen is StartScreen && m_onScreen >= SCREEN_DELAY * 0.8f && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage,
             "race" => screen is GameScreen && m_sinceStart >= 3f,
             "glass" => m_sinceBreak >= 0.3f,
@@ -291,6 +300,8 @@ public sealed class ReferenceBot : Behaviour
     }
 
     private void OnNewBest() => m_sinceBreak = 0f;
+
+    private static float HalfFill() => (ProgressRewardManager.Settings()?.fillLerpTime ?? 0) / 2000f;
 
     // A skater that stopped short of the finish zone and does not fall: a person would restart.
     private bool Stuck()
