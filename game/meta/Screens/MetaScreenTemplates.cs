@@ -34,6 +34,7 @@ public static class MetaScreenTemplates
         Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
         UpgradeTemplates.Register();
         CosmeticTemplates.Register();
+        PrizeBoxTemplates.Register();
     }
 
     public static SceneObject BuildStartScreen()

@@ -7,7 +7,7 @@ using QVUserInterface;
 /// <summary>
 /// The front screen over the loaded stage: the level number, the rating prompt, the big-head toggle once that mode
 /// is unlocked, and the race start on a touch once boot is complete and the connection gate allows it. Only the
-/// active top screen starts a race. Main thread only.
+/// active top screen starts a race, and none while a meta popup or a completed level's rewards show. Main thread only.
 /// </summary>
 public sealed class StartScreen : QVUserInterface.Screen
 {
@@ -70,7 +70,7 @@ public sealed class StartScreen : QVUserInterface.Screen
     {
         if (press != TouchArea.PressType.DOWN || !IsActiveScreen())
             return;
-        if (!FlowCalls.BootComplete || RewardPopupShowing() || !Quovel.CheckCanPlay(null))
+        if (!FlowCalls.BootComplete || FlowCalls.StartBlocked() || !Quovel.CheckCanPlay(null))
             return;
         FlowCalls.StartGame();
     }
@@ -95,9 +95,6 @@ public sealed class StartScreen : QVUserInterface.Screen
     // A start screen still on its way out (replaced this frame) or covered by another must not start a race.
     private bool IsActiveScreen() =>
         SceneObject.ActiveInHierarchy && ScreenManager.Instance?.GetCurrentScreen() == this;
-
-    // A reward popup over the screen has the player's attention first: its touches are its own.
-    private static bool RewardPopupShowing() => OfflineEarningsPopUp.IsShowing() || PopUpProgressReward.IsShowing();
 
     private void PlayToggle(string state, Action? onEnd)
     {

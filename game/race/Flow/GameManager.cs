@@ -28,9 +28,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private bool m_newPersonalBest;
     private bool m_chestOpen;
     private bool m_loadPending;
-    // The level a race just completed, until the start screen returns for the next one; -1 for none.
-    private int m_completedLevel = -1;
-    private Action<ProgressRewardManager.Result>? m_progressRewardDone;
+    private readonly LevelCompletionFlow m_completionFlow = new();
 
     /// <summary>Level index from which the one-time big-head unlock happens; 10 by default.</summary>
     public int BigHeadModeAfterLevelX
@@ -62,6 +60,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     /// <summary>True from a stage request until the stage has loaded.</summary>
     public bool IsLoadPending => m_loadPending;
+
+    /// <summary>The rewards of a completed level are still showing over the start screen; no race starts meanwhile.</summary>
+    public bool IsCompletionFlowRunning => m_completionFlow.IsRunning;
 
     public Canvas? GetCanvas() => m_canvas;
 
@@ -121,10 +122,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
         if (TryGetProgress(out var progress))
         {
             int level = progress.GetCurrentLevel();
-            progress.CompleteStage(LevelManager.Instance?.CurrentLevelSize() ?? 1, -1, -1);
+            if (progress.CompleteStage(LevelManager.Instance?.CurrentLevelSize() ?? 1, -1, -1))
+                m_completionFlow.LevelCompleted(level);
             Quovel.SaveAndWait();
-            if (progress.GetCurrentLevel() > level)
-                m_completedLevel = level;
         }
         var screen = GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
         if (screen is ILevelCompleteScreen complete)
@@ -243,19 +243,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         m_loadPending = false;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
-        if (m_completedLevel < 0)
-            return;
-        int level = m_completedLevel;
-        m_completedLevel = -1;
-        m_progressRewardDone ??= ProgressRewardDone;
-        ProgressRewardManager.Instance?.TryDoUnlockFlow(level, m_progressRewardDone);
+        m_completionFlow.StartScreenShown();
     }
-
-    /// <summary>How the progress reward shown after the last completed level ended; null before one ended.</summary>
-    public ProgressRewardManager.Result? LastProgressReward { get; private set; }
-
-    /// <summary>The progress reward after a completed level has ended with <paramref name="result"/>: the next reward of the level's flow follows from here.</summary>
-    public void ProgressRewardDone(ProgressRewardManager.Result result) => LastProgressReward = result;
 
     private static bool TryGetProgress(out Veltrum.GameCoreAccess.ProgressManagerAccess progress)
     {

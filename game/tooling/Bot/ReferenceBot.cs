@@ -16,6 +16,8 @@ namespace QVTools.Bot;
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
 /// It takes the progress reward's look when one is won, reports each fill ("progress: punk 75 %") and, at a race's
 /// start, the look the player wears whenever it changed ("look: punk").
+/// A prize box it opens chest after chest in order, takes more keys while offered, and reports it as it closes
+/// ("prize box: 9 chests, 540 coins, look punk"; "look none" when no cosmetic was won).
 /// A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
 /// races. Kept across scene loads; main thread only.
 /// </summary>
@@ -50,15 +52,18 @@ public sealed class ReferenceBot : Behaviour
     private string? m_lastLook;
     private float m_sinceProgress = -1f;
 
+    private PopUpPrizeBox? m_prizeBox;
+
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "progress", "looks" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox", "progress", "looks" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
-    /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "progress" (the progress popup half-way
-    /// through its fill), "looks" (a start screen that shows the cosmetic button, with no popup over it).
+    /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "prizebox" (the prize box mid-visit:
+    /// six chests open and settled, the top prize among them when the visit has one), "progress" (the progress popup
+    /// half-way through its fill), "looks" (a start screen that shows the cosmetic button, with no popup over it).
     /// </summary>
     public string? StopAt
     {
@@ -106,6 +111,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.RestartedGame += OnRestarted;
         GameplayEvents.NewBestPersonal += OnNewBest;
         ProgressRewardManager.SubscribeItemFillEndedEvent(OnProgressFilled);
+        PopUpPrizeBox.PopUpClosed += OnPrizeBoxClosed;
         m_subscribed = true;
     }
 
@@ -121,6 +127,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.RestartedGame -= OnRestarted;
         GameplayEvents.NewBestPersonal -= OnNewBest;
         ProgressRewardManager.UnsubscribeItemFillEndedEvent(OnProgressFilled);
+        PopUpPrizeBox.PopUpClosed -= OnPrizeBoxClosed;
         m_subscribed = false;
     }
 
@@ -163,9 +170,11 @@ public sealed class ReferenceBot : Behaviour
             case StartScreen when PopUpProgressReward.IsShowing():
                 TakeProgressReward();
                 return true;
+            case StartScreen when PopUpPrizeBox.IsShowing():
+                return OpenPrizeBox();
             case StartScreen start when TryBuyUpgrade(start):
                 return true;
-            case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending:
+            case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending && !FlowCalls.StartBlocked():
                 m_pressing = true;
                 TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
                 return true;
@@ -271,6 +280,41 @@ public sealed class ReferenceBot : Behaviour
         Report?.Invoke("look: " + worn);
     }
 
+    // Opens the first closed chest while a key is left, else takes the more keys on offer; waits while the box closes.
+    private bool OpenPrizeBox()
+    {
+        var box = EngineObject.FindObjectOfType<PopUpPrizeBox>();
+        if (box == null || box.IsClosing || box.IsBoxClosed)
+            return false;
+        m_prizeBox = box;
+        if (box.CanOpenMore())
+        {
+            foreach (var cell in box.Cells)
+            {
+                if (!cell.IsOpen)
+                {
+                    cell.OnPress();
+                    return true;
+                }
+            }
+            return false;
+        }
+        if (box.MoreKeys.Exists() && box.MoreKeys!.ActiveInHierarchy)
+        {
+            box.OnMoreKeysPressed();
+            return true;
+        }
+        return false;
+    }
+
+    private void OnPrizeBoxClosed(bool cosmeticUnlocked, long amountEarned)
+    {
+        int chests = m_prizeBox?.UnlockIndex ?? 0;
+        string look = cosmeticUnlocked && m_prizeBox != null ? m_prizeBox.ClientIDOfUnlock : "none";
+        m_prizeBox = null;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"prize box: {chests} chests, {amountEarned} coins, look {look}"));
+    }
+
     private bool AtStopMoment(Screen? screen)
     {
         if (m_sinceStart >= 0f)
@@ -295,6 +339,7 @@ public sealed class ReferenceBot : Behaviour
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             "claimed" => m_sinceClaim >= 0.4f,
+            "prizebox" => m_prizeBox is { UnlockIndex: >= 6, IsBoxClosed: false } box && box.IsScreenResolved() && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,
         };
     }
