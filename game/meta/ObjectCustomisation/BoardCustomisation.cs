@@ -61,6 +61,18 @@ public static class BoardCustomisation
         return obj;
     }
 
+    /// <summary>The board of an item's picture under <paramref name="board"/>: the item on the default deck and wheels, with grip tape.</summary>
+    public static void BuildPictureBoard(SceneObject board, BoardItemSpec item)
+    {
+        var deck = item.Category == BoardCatalogue.DECK ? item : BoardCatalogue.Find("deck_classic")!;
+        var wheels = item.Category == BoardCatalogue.WHEELS ? item : BoardCatalogue.Find("wheels_cream")!;
+        BuildVisual(board, deck);
+        BuildVisual(board, wheels);
+        SkaterModelBuilder.Part(board, "Grip", SkaterModelBuilder.Mesh("grip", () => MeshFactory.Box(0.26f, 0.005f, 0.84f)), new Color(0.12f, 0.12f, 0.12f), new Vector3(0f, 0.152f, 0f));
+        if (item.Category == BoardCatalogue.STICKERS)
+            BuildVisual(board, item);
+    }
+
     private static void BuildSticker(SceneObject obj, BoardItemSpec spec)
     {
         var square = SkaterModelBuilder.Mesh("shop_sticker", () => MeshFactory.Box(0.1f, 0.004f, 0.1f));

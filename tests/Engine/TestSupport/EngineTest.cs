@@ -11,12 +11,17 @@ public abstract class EngineTest : IDisposable
 {
     private readonly ILogSink m_previousSink;
 
-    protected EngineTest()
+    protected EngineTest() : this(null)
+    {
+    }
+
+    /// <param name="store">The host's key-value store; null keeps it in memory.</param>
+    protected EngineTest(IKeyValueStore? store)
     {
         m_previousSink = Log.Sink;
         Logs = new RecordingLogSink();
         Log.Sink = Logs;
-        Host = new HeadlessHost();
+        Host = store == null ? new HeadlessHost() : new HeadlessHost(new HostOptions { Store = store });
     }
 
     protected HeadlessHost Host { get; }

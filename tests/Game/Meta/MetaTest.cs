@@ -2,6 +2,7 @@ using Kerbflip.Tests.Engine;
 using Kerbflip.Tests.Game.Core.Boot;
 using Kerbflip.Tests.Game.Core.Locator;
 using QVAnalytics.Analytics;
+using Kerbflip.Engine;
 using QVCore;
 
 namespace Kerbflip.Tests.Game.Meta;
@@ -14,7 +15,8 @@ public abstract class MetaTest : EngineTest
 {
     protected const float FRAME = 0.01f;
 
-    protected MetaTest()
+    /// <param name="store">The host's store (a file store for tests on a real save folder); null keeps it in memory.</param>
+    protected MetaTest(IKeyValueStore? store = null) : base(store)
     {
         Boot = new BootHarness(Host);
         BeforeBoot();

@@ -10,7 +10,7 @@ namespace Kerbflip.Tests.Game.Meta;
 /// </summary>
 public abstract class ScreenTest : MetaTest
 {
-    protected ScreenTest()
+    protected ScreenTest(IKeyValueStore? store = null) : base(store)
     {
         MetaScreenTemplates.Register();
         TrackPropTemplates.Register();

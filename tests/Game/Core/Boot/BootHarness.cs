@@ -86,7 +86,8 @@ public sealed class BootHarness
 
     private void NoteFlushes()
     {
-        int flushes = Store.SaveCount;
+        // Only the in-memory store counts its flushes; a file store's are not recorded.
+        int flushes = m_host.Store is MemoryKeyValueStore memory ? memory.SaveCount : 0;
         for (; m_flushesSeen < flushes; m_flushesSeen++)
             m_calls.Add("Store.Save");
     }
