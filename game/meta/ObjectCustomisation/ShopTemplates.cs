@@ -31,7 +31,7 @@ public static class ShopTemplates
     /// <summary>The start screen's shop button (a press opens the shop and starts no race).</summary>
     public static Button BuildShopButton(RectTransform parent, StartScreen screen) =>
         MetaUi.PillButton("ShopButton", parent, new Vector2(1f, 0f), new Vector2(-18f, 214f), new Vector2(170f, 76f),
-            MetaTexts.Get(ShopTexts.OPEN, "Shop"), MetaUi.Go, screen.OpenShop);
+            MetaTexts.Get(ShopTexts.OPEN, "Shop"), MetaUi.Hot, screen.OpenShop);
 
     public static SceneObject BuildScreen()
     {

@@ -55,7 +55,7 @@ public sealed class BoardCustomisationTests : ShopTest
 
         Assert.Equal(BoardCatalogue.Items.Select(s => (s.Category, s.Id, s.Price, s.Video, s.Default)), packaged.Select(p => (p.Item1!, p.Item2!, p.price, p.isRewardVideo, p.isDefault)));
         foreach (var spec in BoardCatalogue.Items)
-            Assert.NotNull(Host.Assets.LoadBytes(BoardCatalogue.SPRITE_FOLDER + spec.Id));
+            Assert.Equal((byte?)0x89, Host.Assets.LoadBytes(BoardCatalogue.SPRITE_FOLDER + spec.Id + ".png")?[0]);
         Assert.DoesNotContain(Logs.Lines, l => l.Message == ObjectCustomisationManager.NO_SETTINGS_ERROR);
     }
 }
