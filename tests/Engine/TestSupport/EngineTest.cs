@@ -11,17 +11,18 @@ public abstract class EngineTest : IDisposable
 {
     private readonly ILogSink m_previousSink;
 
-    protected EngineTest() : this(null)
+    protected EngineTest()
+        : this(null)
     {
     }
 
-    /// <param name="store">The host's key-value store; null keeps it in memory.</param>
-    protected EngineTest(IKeyValueStore? store)
+    /// <param name="options">The host's options (a store of its own, say); null for the defaults.</param>
+    protected EngineTest(HostOptions? options)
     {
         m_previousSink = Log.Sink;
         Logs = new RecordingLogSink();
         Log.Sink = Logs;
-        Host = store == null ? new HeadlessHost() : new HeadlessHost(new HostOptions { Store = store });
+        Host = new HeadlessHost(options);
     }
 
     protected HeadlessHost Host { get; }

@@ -2,7 +2,6 @@ using Kerbflip.Tests.Engine;
 using Kerbflip.Tests.Game.Core.Boot;
 using Kerbflip.Tests.Game.Core.Locator;
 using QVAnalytics.Analytics;
-using Kerbflip.Engine;
 using QVCore;
 
 namespace Kerbflip.Tests.Game.Meta;
@@ -15,8 +14,14 @@ public abstract class MetaTest : EngineTest
 {
     protected const float FRAME = 0.01f;
 
-    /// <param name="store">The host's store (a file store for tests on a real save folder); null keeps it in memory.</param>
-    protected MetaTest(IKeyValueStore? store = null) : base(store)
+    protected MetaTest()
+        : this(null)
+    {
+    }
+
+    /// <param name="options">The host's options (a file store in a folder of the test's own, say); null for the defaults.</param>
+    protected MetaTest(Kerbflip.Engine.HostOptions? options)
+        : base(options)
     {
         Boot = new BootHarness(Host);
         BeforeBoot();

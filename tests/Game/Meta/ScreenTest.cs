@@ -10,7 +10,14 @@ namespace Kerbflip.Tests.Game.Meta;
 /// </summary>
 public abstract class ScreenTest : MetaTest
 {
-    protected ScreenTest(IKeyValueStore? store = null) : base(store)
+    protected ScreenTest()
+        : this(null)
+    {
+    }
+
+    /// <param name="options">The host's options; null for the defaults.</param>
+    protected ScreenTest(HostOptions? options)
+        : base(options)
     {
         MetaScreenTemplates.Register();
         TrackPropTemplates.Register();

@@ -16,7 +16,7 @@ public abstract class ShopTest : ScreenTest, IDisposable
     {
     }
 
-    private ShopTest(string folder) : base(new FileKeyValueStore(Path.Combine(folder, "prefs.json"))) => m_folder = folder;
+    private ShopTest(string folder) : base(new HostOptions { Store = new FileKeyValueStore(Path.Combine(folder, "prefs.json")) }) => m_folder = folder;
 
     protected ObjectCustomisationManager Shop => ObjectCustomisationManager.Instance!;
 
