@@ -7,7 +7,7 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, WardrobeCheckScene.NAME];
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, WardrobeCheckScene.NAME, ShopPicturesScene.NAME];
 
     public static void Register(Host host)
     {
@@ -22,5 +22,6 @@ public static class DiagnosticScenes
         SkaterCheckScene.Register();
         SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
         SceneLoader.Register(WardrobeCheckScene.NAME, WardrobeCheckScene.Build);
+        SceneLoader.Register(ShopPicturesScene.NAME, ShopPicturesScene.Build);
     }
 }

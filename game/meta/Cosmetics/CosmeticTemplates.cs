@@ -12,6 +12,9 @@ using QVGameplay;
 public static class CosmeticTemplates
 {
     public const float UNLOCKED_LENGTH = 0.6f;
+
+    /// <summary>Side of the square cosmetic button, canvas units.</summary>
+    public const float BUTTON_SIZE = 130f;
     public const float STILL_LOCKED_LENGTH = 0.3f;
     private const string IDLE_STATE = "Idle";
 
@@ -31,15 +34,15 @@ public static class CosmeticTemplates
     /// <summary>A cosmetic button under <paramref name="parent"/>: a press equips the next unlocked look and starts no race.</summary>
     public static CosmeticButton BuildCosmeticButton(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var rect = MetaUi.Rect("CosmeticButton", parent, anchor, position, new Vector2(150f, 150f));
+        var rect = MetaUi.Rect("CosmeticButton", parent, anchor, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
         MetaUi.Panel(rect, MetaUi.Navy, raycast: true);
         var button = rect.SceneObject.AddComponent<CosmeticButton>();
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(button.OnCosmticButtonPressed);
-        var icon = MetaUi.Rect("Icon", rect, MetaUi.Top, new Vector2(0f, -6f), new Vector2(96f, 96f));
+        var icon = MetaUi.Rect("Icon", rect, MetaUi.Top, new Vector2(0f, -4f), new Vector2(80f, 80f));
         button.CosmeticIcon = MetaUi.Sprite(icon, MetaUi.SPRITE_DISC, Color.White);
         button.CosmeticIcon.PreserveAspect = true;
-        button.CosmeticLabel = MetaUi.Label("Name", rect, MetaUi.Bottom, new Vector2(0f, 22f), new Vector2(140f, 24f), "", 20, Color.White, bold: true);
-        button.UnlockNumDisplay = MetaUi.Label("Count", rect, MetaUi.Bottom, new Vector2(0f, 2f), new Vector2(140f, 22f), "", 18, MetaUi.Gold);
+        button.CosmeticLabel = MetaUi.Label("Name", rect, MetaUi.Bottom, new Vector2(0f, 20f), new Vector2(124f, 22f), "", 18, Color.White, bold: true);
+        button.UnlockNumDisplay = MetaUi.Label("Count", rect, MetaUi.Bottom, new Vector2(0f, 2f), new Vector2(124f, 20f), "", 16, MetaUi.Gold);
         return button;
     }
 

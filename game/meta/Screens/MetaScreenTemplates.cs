@@ -35,6 +35,7 @@ public static class MetaScreenTemplates
         UpgradeTemplates.Register();
         CosmeticTemplates.Register();
         PrizeBoxTemplates.Register();
+        ShopTemplates.Register();
     }
 
     public static SceneObject BuildStartScreen()
@@ -60,7 +61,9 @@ public static class MetaScreenTemplates
         AnimationKit.AddAnimator(tap.SceneObject, "Pulse", false, pulse);
 
         screen.OfflineEarningsButton = UpgradeTemplates.BuildUpgradeButton(OfflineEarningsSetup.OFFLINE_EARNINGS, rect, new Vector2(0f, 0f), new Vector2(18f, 214f));
-        screen.CosmeticButton = CosmeticTemplates.BuildCosmeticButton(rect, new Vector2(1f, 0f), new Vector2(-18f, 214f));
+        // Above the shop's pill, on the right.
+        screen.CosmeticButton = CosmeticTemplates.BuildCosmeticButton(rect, new Vector2(1f, 0f), new Vector2(-18f, 302f));
+        screen.ShopButton = ShopTemplates.BuildShopButton(rect, screen);
         screen.BigHeadModeButton = BuildBigHeadToggle(rect, screen, out var toggleAnimator);
         screen.BigHeadAnimator = toggleAnimator;
         return root;

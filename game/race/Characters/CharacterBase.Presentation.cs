@@ -46,7 +46,7 @@ public partial class CharacterBase
         var model = fresh.GetComponent<CharacterModel>();
         if (old != null)
         {
-            ModelChanged(old.SceneObject, fresh);
+            MoveBoardAttachments(old.SceneObject, fresh);
             old.SceneObject.SetActive(false);
             EngineObject.Destroy(old.SceneObject);
         }
@@ -63,9 +63,20 @@ public partial class CharacterBase
         return true;
     }
 
-    /// <summary>Moves what the character hung on the old model over to the new one; nothing in the base.</summary>
-    protected virtual void ModelChanged(SceneObject oldModel, SceneObject newModel)
+    // What was hung on the board after its model was built (the wheel trails, the skid marks, the shop's items) rides
+    // on: every child of the old board that the new board has no child of that name for moves over, keeping its pose.
+    private static void MoveBoardAttachments(SceneObject oldModel, SceneObject newModel)
     {
+        var from = oldModel.GetComponentInChildren<CharacterSkate>(true)?.m_skateAttached;
+        var to = newModel.GetComponentInChildren<CharacterSkate>(true)?.m_skateAttached;
+        if (from == null || to == null)
+            return;
+        var moving = new List<Transform>();
+        foreach (var child in from.Transform.Children)
+            if (to.Transform.Find(child.Name) == null)
+                moving.Add(child);
+        foreach (var child in moving)
+            child.SetParent(to.Transform, false);
     }
 
     /// <summary>

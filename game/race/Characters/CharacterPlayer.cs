@@ -249,18 +249,6 @@ public sealed partial class CharacterPlayer : CharacterBase
         CheckBoostTuning();
     }
 
-    // The wheel trails and skid marks ride on the board: they follow it onto the new model's board.
-    protected override void ModelChanged(SceneObject oldModel, SceneObject newModel)
-    {
-        var board = newModel.Transform.Find(SkaterModelBuilder.RIG + "/" + SkaterModelBuilder.BOARD);
-        if (board == null)
-            return;
-        foreach (var trail in m_wheelRenderers)
-            trail.Transform.SetParent(board, false);
-        foreach (var trail in m_skidMarks)
-            trail.Transform.SetParent(board, false);
-    }
-
     /// <summary>Extra booster-platform bonus for the current level: <c>increaseYardstickBoostBy</c> × the 0-based level.</summary>
     public float GetMultiplier() => ConfigParams.Instance.increaseYardstickBoostBy * Veltrum.GameCore.ProgressManager.GetCurrentLevel();
 

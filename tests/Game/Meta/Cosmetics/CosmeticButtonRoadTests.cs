@@ -51,7 +51,7 @@ public sealed class CosmeticButtonRoadTests : IDisposable
     private static string PlayerModel() => CharacterManager.Instance!.player!.GetComponentInChildren<CharacterModel>()!.SceneObject.Name;
 
     // The button's centre in window pixels (origin bottom left); the canvas is the 540 x 960 reference.
-    private static Vector2 Centre() => new(540f - 18f - 75f, 214f + 75f);
+    private static Vector2 Centre() => new(540f - 18f - CosmeticTemplates.BUTTON_SIZE / 2f, 302f + CosmeticTemplates.BUTTON_SIZE / 2f);
 
     [Fact]
     public void One_look_hides_the_button_and_with_two_a_click_cycles_the_players_look_and_starts_no_race()
@@ -87,9 +87,10 @@ public sealed class CosmeticButtonRoadTests : IDisposable
             Assert.Single(player.GetComponentsInChildren<CharacterModel>(true));
             Assert.Equal("Punk", button.CosmeticLabel.Value);
             Assert.Equal("Sprites/Cosmetics/classic", button.CosmeticIcon.Sprite);
-            // The wheel trails ride the new board.
+            // The wheel trails and the shop's items ride the new board.
             var board = player.GetComponentInChildren<CharacterModel>()!.Transform.Find(SkaterModelBuilder.RIG + "/" + SkaterModelBuilder.BOARD);
             Assert.Equal(trails, player.m_wheelRenderers.Count(t => t.Transform.Parent == board));
+            Assert.NotNull(board!.Find(BoardCustomisation.ROOT));
 
             input.Click(Centre(), Time.FrameCount + 1);
             again.Host.StepFrames(3, MainRoad.FRAME);
