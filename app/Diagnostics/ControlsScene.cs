@@ -31,8 +31,8 @@ public static class ControlsScene
         floor.SharedMaterial = new Material("Floor", new Color(0.34f, 0.36f, 0.4f));
         floor.Transform.Position = new Vector3(0f, -0.1f, 2f);
 
-        var steered = Block("Joystick Block", new Vector3(-2.5f, 0.5f, 0f), new Color(0.25f, 0.55f, 1f));
-        var slid = Block("Drag Block", new Vector3(2.5f, 0.5f, 0f), new Color(1f, 0.55f, 0.25f));
+        var steered = Block("Joystick Block", new Vector3(-1.6f, 0.5f, 1f), new Color(0.25f, 0.55f, 1f));
+        var slid = Block("Drag Block", new Vector3(1.6f, 0.5f, 1f), new Color(1f, 0.55f, 0.25f));
         var cube = Block("Rotate Cube", new Vector3(0f, 1f, 4f), new Color(0.4f, 0.9f, 0.45f), 1.6f);
         cube.AddComponent<BoxCollider>().Size = new Vector3(1.6f);
         cube.AddComponent<DragToRotate>();
@@ -54,9 +54,11 @@ public static class ControlsScene
         var stick = CaptureScene.Element("Stick", canvasRect);
         stick.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-120f, -260f), new Vector2(110f, 110f));
         stick.SceneObject.AddComponent<Image>().Color = new Color(0.25f, 0.55f, 1f, 0.7f);
+        stick.SceneObject.SetActive(false);
 
-        var label = CaptureScene.Label(CaptureScene.Element("Swipe", canvasRect), "Label", "SWIPE, DRAG OR TURN THE CUBE", 26, Color.White);
-        label.RectTransform!.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 60f));
+        var swipeRect = CaptureScene.Element("Swipe", canvasRect);
+        swipeRect.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(520f, 60f));
+        var label = CaptureScene.Label(swipeRect, "Label", "SWIPE, DRAG OR TURN THE CUBE", 26, Color.White);
 
         var controls = new SceneObject("Controls");
         var joystick = controls.AddComponent<VirtualJoystick>();
