@@ -197,6 +197,8 @@ public sealed class CrossPromotionTests : BackendTest, IDisposable
         Assert.True(driver.IsReady());
         Assert.Equal(new[] { "finished" }, heard);
         driver.DisplayCrossPromo("ad-2", null, null, null, null);
+        // No click link is ever opened.
+        Assert.Empty(((RecordingUrlOpener)Host.Platform.UrlOpener).Opened);
     }
 
     [Fact]
