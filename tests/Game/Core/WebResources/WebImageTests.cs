@@ -292,4 +292,27 @@ public sealed class WebImageTests : LoopbackWebTest
         Assert.Equal(Enumerable.Range(1, 8), outcomes.Select(o => Assert.Single(o.Images).texture.Width));
         Assert.Empty(Server.Received);
     }
+
+    [Theory]
+    [InlineData(WebImage.MAX_SIZE_BYTES + 1L, 0L, false, true)]
+    [InlineData(0L, WebImage.MAX_SIZE_BYTES + 1L, false, true)]
+    [InlineData(WebImage.MAX_SIZE_BYTES + 1L, 0L, true, false)]
+    [InlineData(1000L, 500L, false, false)]
+    public void WatchingADownload_AbortsItPastTheSizeCap_FromTheSecondStep(long declared, long received, bool ignoreFileSize, bool aborted)
+    {
+        var download = new HttpDownload();
+        download.ReportLength(declared);
+        download.ReportReceived(received);
+        var progress = new List<ProgressResponse>();
+
+        CoroutineHelper.Instance!.Run(WebImage.UpdateImageProgress(download, progress.Add, null, ignoreFileSize));
+        Assert.Empty(progress);
+        Host.StepFrames(3);
+
+        Assert.Equal(aborted, download.IsAborted);
+        if (aborted)
+            Assert.Empty(progress);
+        else
+            Assert.NotEmpty(progress);
+    }
 }
