@@ -237,7 +237,8 @@ public sealed class ReferenceBot : Behaviour
     private bool OpenPrizeBox()
     {
         var box = EngineObject.FindObjectOfType<PopUpPrizeBox>();
-        if (box == null || box.IsClosing || box.IsBoxClosed)
+        // A won look is announced over the box: a person watches it go.
+        if (box == null || box.IsClosing || box.IsBoxClosed || PopUpCosmeticUnlock.IsShowing())
             return false;
         m_prizeBox = box;
         if (box.CanOpenMore())
@@ -285,7 +286,8 @@ public sealed class ReferenceBot : Behaviour
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             "claimed" => m_sinceClaim >= 0.4f,
-            "prizebox" => m_prizeBox is { UnlockIndex: >= 6, IsBoxClosed: false } box && box.IsScreenResolved() && m_onScreen >= SCREEN_DELAY * 0.9f,
+            "prizebox" => m_prizeBox is { UnlockIndex: >= 6, IsBoxClosed: false } box && box.IsScreenResolved() && !PopUpCosmeticUnlock.IsShowing()
+                && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,
         };
     }
