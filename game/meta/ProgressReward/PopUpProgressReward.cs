@@ -59,7 +59,7 @@ public sealed class PopUpProgressReward : PopUpBase
         s_isShowing = true;
         SetShown(m_noThanksButton, false);
         SetShown(m_rewardedVideoButton, false);
-        var next = CosmeticManager.Exist ? CosmeticManager.Instance!.GetNextUnlock(false) : null;
+        var next = CosmeticManager.Exist ? CosmeticManager.Current!.GetNextUnlock(false) : null;
         if (m_iconImage.Exists() && next != null)
             m_iconImage!.Sprite = next.displayImage;
         if (m_progressRewardItem.Exists())
@@ -105,7 +105,7 @@ public sealed class PopUpProgressReward : PopUpBase
         m_decided = true;
         StopWonFlow();
         Veltrum.Analytics.AddEvent(new GameItemSchema(m_unlockClientID, 0, ANALYTICS_CONTEXT));
-        CosmeticManager.Instance?.SkipItemWithClientID(m_unlockClientID);
+        CosmeticManager.Current?.SkipItemWithClientID(m_unlockClientID);
         ProgressRewardManager.Instance?.UserSkippedReward(m_unlockClientID);
         CloseAndTryCallback(ProgressRewardManager.Result.RewardRejected);
     }
@@ -119,7 +119,7 @@ public sealed class PopUpProgressReward : PopUpBase
         m_decided = true;
         if (!string.IsNullOrEmpty(m_unlockClientID))
         {
-            CosmeticManager.Instance?.UnlockItemWithClientID(m_unlockClientID, true);
+            CosmeticManager.Current?.UnlockItemWithClientID(m_unlockClientID, true);
             Veltrum.Analytics.AddEvent(new GameItemSchema(m_unlockClientID, 1, ANALYTICS_CONTEXT));
         }
         StopWonFlow();
