@@ -20,8 +20,8 @@ public static partial class ChunkBuilder
     public const float DEFAULT_FENCE_SEPARATION = 2.8f;
     public const float GATE_BOOM_HEIGHT = 5.5f;
     public const float GATE_TRIGGER_LEAD = 10f;
-    public const float PIGEON_HEIGHT = 9f;
-    public const float PIGEON_SIDE_X = -9f;
+    public const float PIGEON_HEIGHT = 7.5f;
+    public const float PIGEON_SIDE_X = -5.5f;
 
     private static readonly Material s_signBoard = new("Sign Board", new Color(0.98f, 0.85f, 0.2f));
     private static readonly Material s_metal = new("Prop Metal", new Color(0.22f, 0.24f, 0.3f));
@@ -232,13 +232,13 @@ public static partial class ChunkBuilder
         trigger.AddComponent<ToggleBehaviourByTrigger>().UIElement = lift;
     }
 
-    // A flock of pigeons circling off the track's side behind a leader that rides a loop; a racer's passing moves the
-    // leader (and so the flock) over to a second loop further down.
+    // A flock of pigeons circling high over the track's left edge behind a leader that rides a loop; a racer's passing
+    // moves the leader (and so the flock) over to a second loop further down.
     private static void BuildPigeons(BuildContext context, SceneObject holder, ChunkData.Item item)
     {
         float length = MathF.Max(item.length, 12f);
         var first = LoopSpline(holder, "FirstLoop", new Vector3(PIGEON_SIDE_X, PIGEON_HEIGHT, 0f), 4f);
-        var second = LoopSpline(holder, "SecondLoop", new Vector3(PIGEON_SIDE_X - 2f, PIGEON_HEIGHT + 2f, length), 5f);
+        var second = LoopSpline(holder, "SecondLoop", new Vector3(PIGEON_SIDE_X - 1f, PIGEON_HEIGHT + 1.5f, length), 5f);
         var leaderObject = Child("Leader", holder.Transform, Vector3.Zero);
         var controller = leaderObject.AddComponent<SplineController>();
         controller.Speed = 7f;
