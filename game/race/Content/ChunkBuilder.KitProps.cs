@@ -254,8 +254,8 @@ public static partial class ChunkBuilder
         for (int k = 0; k < count; k++)
         {
             var bird = Child("Pigeon_" + k, holder.Transform, new Vector3(PIGEON_SIDE_X + (k % 3 - 1) * 1.2f, PIGEON_HEIGHT, (k / 3 - 1) * 1.2f));
-            Block(bird.Transform, "Body", Vector3.Zero, new Vector3(0.22f, 0.2f, 0.42f), s_pigeon, context.Name);
-            Block(bird.Transform, "Wings", new Vector3(0f, 0.05f, 0f), new Vector3(0.8f, 0.03f, 0.18f), s_pigeon, context.Name);
+            Block(bird.Transform, "Body", Vector3.Zero, new Vector3(0.34f, 0.3f, 0.62f), s_pigeon, context.Name);
+            Block(bird.Transform, "Wings", new Vector3(0f, 0.08f, 0f), new Vector3(1.3f, 0.05f, 0.26f), s_pigeon, context.Name);
             var agent = bird.AddComponent<FlockAgent>();
             agent.RegisterFlockableAgent(bird.AddComponent<FlockBird>());
             agent.SetFlockLead(lead);
