@@ -265,11 +265,11 @@ public static partial class ChunkBuilder
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1.5f, 0f);
         volume.Size = new Vector3(context.Width, 3f, 1f);
-        trigger.AddComponent<ExecuteOnTrigger>().m_events = _ =>
+        trigger.AddComponent<ExecuteOnTrigger>().m_events.AddListener(_ =>
         {
             if (follower.OriginalSpline != second)
                 follower.JoinSpline(second, null);
-        };
+        });
     }
 
     private static BezierSpline StraightSpline(SceneObject holder, string name, Vector3 at, float length)

@@ -65,7 +65,7 @@ public sealed class SplineFollower : Behaviour
 
     /// <summary>Joins at the nearest point's parameter clamped to [min, max].</summary>
     public void JoinSpline(ToolkitSpline spline, float minPointTF, float maxPointTF, Action? onSwitched) =>
-        JoinSpline(spline, Math.Clamp(spline.GetNearestParameter(Transform.Position), minPointTF, maxPointTF), onSwitched);
+        JoinSpline(spline, MathX.Clamp(spline.GetNearestParameter(Transform.Position), minPointTF, maxPointTF), onSwitched);
 
     /// <summary>Joins at parameter <paramref name="pointTF"/>; negative (or not a number) means the nearest point.</summary>
     public void JoinSpline(ToolkitSpline spline, float pointTF, Action? onSwitched)
