@@ -237,6 +237,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         m_loadPending = false;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        GameplayEvents.SendLevelGeneratedEvent();
     }
 
     private static bool TryGetProgress(out Veltrum.GameCoreAccess.ProgressManagerAccess progress)
