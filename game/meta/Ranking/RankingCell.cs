@@ -32,7 +32,6 @@ public sealed class RankingCell : Behaviour
     private int m_shownPoints = int.MinValue;
     private int m_shownPosition = -1;
     private string? m_format;
-    private int m_baseFontSize = -1;
 
     /// <summary>A localisation key whose text is the points' format ({0}: the points); the key itself when it has no text.</summary>
     public string PointsFormat { get => m_pointsFormat; set { m_pointsFormat = value ?? "{0}"; m_format = null; m_shownPoints = int.MinValue; } }
@@ -81,11 +80,7 @@ public sealed class RankingCell : Behaviour
             if (m_positionText.Exists())
                 m_positionText!.Value = (position + 1).ToString(CultureInfo.InvariantCulture);
             if (m_nameText.Exists())
-            {
-                if (m_baseFontSize < 0)
-                    m_baseFontSize = m_nameText!.ResizeTextMaxSize > 0 ? m_nameText.ResizeTextMaxSize : m_nameText.FontSize;
-                m_nameText!.ResizeTextMaxSize = Math.Max(1, m_baseFontSize - position * m_fontSizeChangePerPosition);
-            }
+                m_nameText!.ResizeTextMaxSize = Math.Max(1, m_nameText.FontSize - position * m_fontSizeChangePerPosition);
         }
         if (m_colorWinningPositions && m_icon.Exists())
             m_icon!.Color = position switch { 0 => m_firstColor, 1 => m_secondColor, 2 => m_thirdColor, _ => m_normalColor };

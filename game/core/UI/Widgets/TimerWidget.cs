@@ -6,7 +6,8 @@ namespace QVGameplay;
 /// A timer in scaled game time that counts up or down, shows itself in a text and fires timed actions. A count-down
 /// stops at 0 and calls its callback in that frame. Each action fires once, when the shown second reaches its time:
 /// a count-down fires those at or above the second (largest first), a count-up those at or below it (smallest
-/// first), every one that is due in the same update, so a long frame loses none. The display text changes only
+/// first), every one that is due in the same update, so a long frame loses none; a timer that is not running fires
+/// nothing. The display text changes only
 /// when the shown second does. Main thread only.
 /// </summary>
 public sealed partial class TimerWidget : Behaviour
@@ -87,6 +88,7 @@ public sealed partial class TimerWidget : Behaviour
 
     protected override void Update()
     {
+        bool ran = m_running;
         if (m_running)
         {
             if (m_countDown)
@@ -106,9 +108,11 @@ public sealed partial class TimerWidget : Behaviour
         }
         int s = (int)MathF.Floor(m_timer);
         ShowSecond(s);
-        if (m_timeActions.Count > 0 && s != m_lastSecond)
+        // An idle timer fires nothing; the frame a count-down ends in still fires its last second.
+        if (ran && m_timeActions.Count > 0 && s != m_lastSecond)
             FireDue(s);
-        m_lastSecond = s;
+        if (ran)
+            m_lastSecond = s;
     }
 
     /// <summary>The display's text for <paramref name="timer"/> seconds in <paramref name="format"/>.</summary>
