@@ -90,7 +90,8 @@ public static class SettingsTemplates
         var text = PopUpTemplates.Label(rowRect, "Label", label, 30, Color.White, new Vector2(-70f, 0f), new Vector2(240f, 56f));
         text.Alignment = TextAnchor.MIDDLE_LEFT;
         var track = PopUpTemplates.Element("Switch", rowRect);
-        track.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(96f, 48f));
+        // Pivot at the centre: the knob's slide is measured from the track's middle.
+        track.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-54f, 0f), new Vector2(96f, 48f));
         track.SceneObject.AddComponent<Image>().Color = s_off;
         track.SceneObject.AddComponent<Button>().OnClick.AddListener(onPress);
         var knob = PopUpTemplates.Element("Knob", track);

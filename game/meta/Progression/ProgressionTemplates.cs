@@ -44,6 +44,8 @@ public static class ProgressionTemplates
         var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(18f, -18f), new Vector2(130f, 60f),
             MetaTexts.Get(SETTINGS, "Settings"), MetaUi.Ink, () => opener?.OnPress());
         opener = settings.SceneObject.AddComponent<SettingsButton>();
+        // Gold, not white: the start screen's top-left corner keeps clear of bright text (the check scenes' counter sits there).
+        settings.SceneObject.GetComponentInChildren<Text>()!.Color = MetaUi.Gold;
 
         TrophyCounter(rect, new Vector2(158f, -18f));
         XPBar(rect, "XPWidget", new Vector2(0f, -282f));
@@ -62,21 +64,23 @@ public static class ProgressionTemplates
 
         var results = MetaUi.Rect("Results", rect, MetaUi.Bottom, new Vector2(0f, 18f), new Vector2(460f, 200f));
         MetaUi.Panel(results, MetaUi.Ink);
-        var scoreRow = MetaUi.Rect("Score", results, MetaUi.Top, new Vector2(0f, -8f), new Vector2(440f, 56f));
+        // Top to bottom: the new-best badge (shown on a record), score and best, the final ranking.
+        var tag = MetaUi.Rect("BestTag", results, MetaUi.Top, new Vector2(0f, -6f), new Vector2(220f, 36f));
+        MetaUi.Panel(tag, MetaUi.Hot);
+        MetaUi.Label(MetaUi.Stretch("Label", tag), MetaTexts.Get(NEW_BEST, "New best score!"), 22, Color.White, bold: true);
+        tag.SceneObject.SetActive(false);
+        var scoreRow = MetaUi.Rect("Score", results, MetaUi.Top, new Vector2(0f, -44f), new Vector2(440f, 44f));
         var widget = scoreRow.SceneObject.AddComponent<ScoreWidget>();
         widget.Where = ScoreWidget.TYPE.GAMEOVER;
         widget.UseUpdatedRecords = true;
-        MetaUi.Label("ScoreLabel", scoreRow, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 50f), MetaTexts.Get(SCORE, "Score"), 26, MetaUi.Soft);
-        widget.ScoreText = MetaUi.Label("ScoreValue", scoreRow, new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(110f, 50f), "0", 34, Color.White, bold: true);
-        MetaUi.Label("BestLabel", scoreRow, new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(90f, 50f), MetaTexts.Get(BEST, "Best"), 26, MetaUi.Soft);
-        widget.BestScoreText = MetaUi.Label("BestValue", scoreRow, new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(110f, 50f), "0", 34, MetaUi.Gold, bold: true);
-        var tag = MetaUi.Rect("BestTag", results, MetaUi.Top, new Vector2(0f, 22f), new Vector2(200f, 40f));
-        MetaUi.Panel(tag, MetaUi.Hot);
-        MetaUi.Label(MetaUi.Stretch("Label", tag), MetaTexts.Get(NEW_BEST, "New best score!"), 24, Color.White, bold: true);
-        tag.SceneObject.SetActive(false);
         widget.BestTag = tag.SceneObject;
+        var left = new Vector2(0f, 0.5f);
+        MetaUi.Label("ScoreLabel", scoreRow, left, new Vector2(20f, 0f), new Vector2(90f, 40f), MetaTexts.Get(SCORE, "Score"), 24, MetaUi.Soft);
+        widget.ScoreText = MetaUi.Label("ScoreValue", scoreRow, left, new Vector2(110f, 0f), new Vector2(100f, 40f), "0", 30, Color.White, bold: true);
+        MetaUi.Label("BestLabel", scoreRow, left, new Vector2(230f, 0f), new Vector2(90f, 40f), MetaTexts.Get(BEST, "Best"), 24, MetaUi.Soft);
+        widget.BestScoreText = MetaUi.Label("BestValue", scoreRow, left, new Vector2(320f, 0f), new Vector2(100f, 40f), "0", 30, MetaUi.Gold, bold: true);
 
-        var table = MetaUi.Rect("Ranking", results, MetaUi.Bottom, new Vector2(0f, 10f), new Vector2(440f, 120f));
+        var table = MetaUi.Rect("Ranking", results, MetaUi.Bottom, new Vector2(0f, 8f), new Vector2(440f, 100f));
         var layout = table.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ControlChildWidth = false;
@@ -85,7 +89,7 @@ public static class ProgressionTemplates
         layout.ChildForceExpandHeight = false;
         var ranking = table.SceneObject.AddComponent<RankingWidget>();
         ranking.Layout = table;
-        var model = RankingRow(table, "RankingRow", 440f, 54f, 30);
+        var model = RankingRow(table, "RankingRow", 440f, 46f, 28);
         model.SceneObject.SetActive(false);
         ranking.CellModel = model;
 
@@ -140,8 +144,9 @@ public static class ProgressionTemplates
         MetaUi.Panel(rect, MetaUi.Ink);
         var widget = rect.SceneObject.AddComponent<ExperienceWidget>();
         widget.Prefix = MetaTexts.Get(XP_PREFIX, "XP level");
-        widget.LevelText = MetaUi.Label("Level", rect, new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(160f, 50f), "", 26, Color.White, bold: true);
-        var track = MetaUi.Rect("Track", rect, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(236f, 22f));
+        widget.LevelText = MetaUi.Label("Level", rect, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(160f, 50f), "", 26, Color.White, bold: true);
+        widget.LevelText.Alignment = TextAnchor.MIDDLE_LEFT;
+        var track = MetaUi.Rect("Track", rect, new Vector2(1f, 0.5f), new Vector2(-128f, 0f), new Vector2(232f, 22f));
         track.Pivot = MetaUi.Centre;
         MetaUi.Fill(track, s_track);
         var fill = MetaUi.Stretch("Fill", track);
@@ -170,7 +175,7 @@ public static class ProgressionTemplates
         count.Pivot = new Vector2(1f, 0.5f);
         var widget = rect.SceneObject.AddComponent<ResourcesWidget>();
         widget.Resource = ProgressionTuning.TROPHIES;
-        widget.CurrentValue = MetaUi.Label(count, "0", 30, Color.White, bold: true, TextAnchor.MIDDLE_RIGHT);
+        widget.CurrentValue = MetaUi.Label(count, "0", 30, MetaUi.Gold, bold: true, TextAnchor.MIDDLE_RIGHT);
         rect.SceneObject.SetActive(true);
         return widget;
     }
