@@ -7,12 +7,14 @@ namespace Kerbflip.Bench.UI;
 /// <summary>
 /// The ranking's sort of 50 participants against <see cref="List{T}.Sort(Comparison{T})"/> with the same
 /// comparison (baseline), side by side: as the race uses it (the list sorted, one participant's points changed
-/// before each sort, so the order barely moves) and from a shuffled order.
+/// before each sort, so the order barely moves) and from a shuffled order. Each case's preparation is the same on
+/// both sides (a point change, or copying the shuffled order back).
 /// </summary>
 [MemoryDiagnoser]
 public class RankingSortBenchmark
 {
     private const int PLAYERS = 50;
+    private const int SORTS = 100;
 
     private static readonly Comparison<RankedPlayer> s_compare = Ranking.Compare;
 
@@ -45,15 +47,6 @@ public class RankingSortBenchmark
     [GlobalCleanup]
     public void Cleanup() => m_host.Dispose();
 
-    [IterationSetup]
-    public void Order()
-    {
-        m_players.Clear();
-        m_players.AddRange(m_shuffled);
-        if (!Shuffled)
-            m_players.Sort(s_compare);
-    }
-
     private void Prepare()
     {
         if (Shuffled)
@@ -66,17 +59,23 @@ public class RankingSortBenchmark
         moved.SetPoints((moved.Points + 2) % 101);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = SORTS)]
     public void ListSort()
     {
-        Prepare();
-        m_players.Sort(s_compare);
+        for (int i = 0; i < SORTS; i++)
+        {
+            Prepare();
+            m_players.Sort(s_compare);
+        }
     }
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = SORTS)]
     public void RankingSort()
     {
-        Prepare();
-        Ranking.Sort(m_players);
+        for (int i = 0; i < SORTS; i++)
+        {
+            Prepare();
+            Ranking.Sort(m_players);
+        }
     }
 }
