@@ -4,9 +4,8 @@ using QVGameplay;
 using QVUserInterface;
 
 /// <summary>
-/// The meta counters on the menu screens, added to the screens' own templates: on the start screen the settings
-/// button and the trophies (top left), the XP level and bar under the header and, on level 1, the typed start
-/// hint; on the level-complete screen the XP bar (it eases to the race's XP), the score with its records and the
+/// The meta counters on the menu screens, added to the screens' own templates: on the start screen the XP level
+/// and bar under the header, the settings button and the trophies under it and, on level 1, the typed start hint; on the level-complete screen the XP bar (it eases to the race's XP), the score with its records and the
 /// final ranking, and a fade on the result panel. Reference canvas 540 x 960.
 /// </summary>
 public static class ProgressionTemplates
@@ -41,15 +40,15 @@ public static class ProgressionTemplates
     {
         var rect = (RectTransform)screen.Transform;
         SettingsButton? opener = null;
-        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(18f, -18f), new Vector2(130f, 60f),
+        // Under the XP bar, so the top row keeps the sky clear beside the coin counter.
+        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(50f, -354f), new Vector2(130f, 56f),
             MetaTexts.Get(SETTINGS, "Settings"), MetaUi.Ink, () => opener?.OnPress());
         opener = settings.SceneObject.AddComponent<SettingsButton>();
-        // Gold, not white: the start screen's top-left corner keeps clear of bright text (the check scenes' counter sits there).
         settings.SceneObject.GetComponentInChildren<Text>()!.Color = MetaUi.Gold;
 
-        TrophyCounter(rect, new Vector2(158f, -18f));
+        TrophyCounter(rect, new Vector2(-50f, -354f), MetaUi.TopRight);
         XPBar(rect, "XPWidget", new Vector2(0f, -282f));
-        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -356f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
+        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -424f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
         hint.OutlineWidth = 3f;
         hint.OutlineColor = new Color(0.04f, 0.05f, 0.08f, 1f);
         hint.SceneObject.AddComponent<QVGameplay.TextWriter>();
@@ -162,9 +161,9 @@ public static class ProgressionTemplates
     }
 
     /// <summary>The trophies pill: a gold disc and the count.</summary>
-    public static ResourcesWidget TrophyCounter(RectTransform parent, Vector2 position)
+    public static ResourcesWidget TrophyCounter(RectTransform parent, Vector2 position, Vector2 corner)
     {
-        var rect = MetaUi.Rect("Trophies", parent, MetaUi.TopLeft, position, new Vector2(130f, 60f));
+        var rect = MetaUi.Rect("Trophies", parent, corner, position, new Vector2(130f, 56f));
         rect.SceneObject.SetActive(false);
         MetaUi.Panel(rect, MetaUi.Ink);
         var icon = MetaUi.Rect("Icon", rect, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(40f, 40f));
