@@ -21,5 +21,6 @@ public static class GameComposition
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        MetaProgressionContent.Register();
     }
 }

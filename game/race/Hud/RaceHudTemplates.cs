@@ -74,6 +74,7 @@ public static class RaceHudTemplates
 
         BuildProgressBar(rect);
         BuildBoostBar(rect);
+        RaceHudWidgets.Build(rect);
 
         var comboArea = Element("Combos", rect);
         comboArea.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -COMBO_TOP), new Vector2(480f, COMBO_HEIGHT));

@@ -12,7 +12,8 @@ namespace QVTools.Bot;
 /// each race with a <see cref="RaceBot"/> of the reference policy, claims the reward on the level-complete screen,
 /// and goes on past the big-head and fail screens, each after <see cref="SCREEN_DELAY"/> seconds of real time on
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
-/// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
+/// bank 310"), then, where the game keeps them, its meta counters ("progress: score 350, best 420, xp 140 (level 2),
+/// trophies 1"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
 /// It takes the progress reward's look when one is won, reports each fill ("progress: punk 75 %") and, at a race's
 /// start, the look the player wears whenever it changed ("look: punk").
@@ -41,6 +42,7 @@ public sealed class ReferenceBot : Behaviour
     private int m_coins;
     private int m_feet;
     private bool m_won;
+    private int m_raceScore;
     private bool m_finished;
     private bool m_failed;
     private bool m_gaveUp;
@@ -447,6 +449,7 @@ public sealed class ReferenceBot : Behaviour
 
     private void OnLevelComplete()
     {
+        m_raceScore = ScoreManager.Exist ? ScoreManager.Instance!.Score : 0;
         m_finished = true;
         m_sinceStart = -1f;
         StopRider();
@@ -465,9 +468,24 @@ public sealed class ReferenceBot : Behaviour
             ? string.Create(CultureInfo.InvariantCulture, $"winner {(m_won ? "player" : "opponent")}, distance {m_feet} ft")
             : m_gaveUp ? "gave up" : "failed";
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"race: level {level}, {outcome}, coins {m_coins}, bank {bank}"));
+        ReportProgress();
         m_finished = false;
         m_failed = false;
         m_gaveUp = false;
+    }
+
+    // Where the game keeps the meta counters: the race's trick score, the level's best, XP and trophies.
+    private void ReportProgress()
+    {
+        if (!ExperienceManager.Exist || !ScoreManager.Exist)
+            return;
+        int score = m_finished ? m_raceScore : ScoreManager.Instance!.Score;
+        m_raceScore = 0;
+        var xp = ExperienceManager.Instance!;
+        var resources = ResourcesManager.Exist ? ResourcesManager.Instance : null;
+        long trophies = resources != null && resources.IsRegistered(ProgressionTuning.TROPHIES) ? resources.GetResource(ProgressionTuning.TROPHIES) : 0;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture,
+            $"progress: score {score}, best {ScoreManager.Instance!.BestScore}, xp {xp.CurrentXP} (level {xp.Level + 1}), trophies {trophies}"));
     }
 
     private void StopRider()

@@ -29,7 +29,9 @@ public sealed class ProgressRoadTests : IDisposable
         Directory.Delete(m_folder, recursive: true);
     }
 
-    private static bool Meta(string line) => line.StartsWith("progress: ", StringComparison.Ordinal) || line.StartsWith("look: ", StringComparison.Ordinal);
+    // The look lines: a fill ("progress: punk 25 %") and the look worn ("look: punk").
+    private static bool Meta(string line) =>
+        (line.StartsWith("progress: ", StringComparison.Ordinal) && line.EndsWith(" %", StringComparison.Ordinal)) || line.StartsWith("look: ", StringComparison.Ordinal);
 
     private static string? WornBy(bool player)
     {
