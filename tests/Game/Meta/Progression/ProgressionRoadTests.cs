@@ -34,7 +34,7 @@ public sealed class ProgressionRoadTests : IDisposable
             trophies = ResourcesManager.Instance!.GetResource(ProgressionTuning.TROPHIES);
             for (int level = 0; level < 3; level++)
                 bests[RaceProgression.PlacementOf(level)] = ScoreManager.Instance!.GetBestScore(RaceProgression.PlacementOf(level));
-            progress = road.BotLines.Where(l => l.StartsWith("progress: ", StringComparison.Ordinal)).ToList();
+            progress = road.BotLines.Where(l => l.StartsWith("progress: score ", StringComparison.Ordinal)).ToList();
             road.Host.SendPause(true);
             road.Host.SendQuit();
         }
