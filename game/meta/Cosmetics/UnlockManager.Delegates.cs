@@ -1,0 +1,6 @@
+namespace QVGameplay;
+
+public sealed partial class UnlockManager
+{
+    public delegate void StringDelegate(string clientID);
+}
