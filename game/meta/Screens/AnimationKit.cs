@@ -1,4 +1,5 @@
 using Kerbflip.Engine;
+using QVCore.UI;
 
 /// <summary>Builds the small animator controllers and clips of the menus and track props in code.</summary>
 public static class AnimationKit
@@ -59,5 +60,16 @@ public static class AnimationKit
         if (unscaled)
             animator.UpdateMode = AnimatorUpdateMode.UNSCALED_TIME;
         return animator;
+    }
+
+    /// <summary>An animator of the given clips (see <see cref="AddAnimator"/>) with a <see cref="UIAnimator"/> that lists them.</summary>
+    public static UIAnimator AddUIAnimator(SceneObject target, string defaultState, bool unscaled, params AnimationClip[] clips)
+    {
+        var animator = AddAnimator(target, defaultState, unscaled, clips);
+        var ui = target.AddComponent<UIAnimator>();
+        ui.SetAnimator(animator);
+        foreach (var clip in clips)
+            ui.AddState(clip.Name);
+        return ui;
     }
 }

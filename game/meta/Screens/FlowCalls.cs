@@ -1,10 +1,16 @@
 using Kerbflip.Engine;
+using QVGameplay;
 
 /// <summary>The screens', coins' and finish zone's calls into the game flow, in one place.</summary>
 internal static class FlowCalls
 {
     /// <summary>The splash has finished; a race may start.</summary>
     public static bool BootComplete => BootChecker.bootComplete;
+
+    /// <summary>A meta popup shows, or a completed level's rewards are still to come: the start screen waits.</summary>
+    public static bool StartBlocked() =>
+        PopUpPrizeBox.IsShowing() || OfflineEarningsPopUp.IsShowing()
+        || (GameManager.Exist && GameManager.Instance!.IsCompletionFlowRunning);
 
     public static void StartGame() => GameManager.Instance?.StartGame();
 

@@ -33,6 +33,7 @@ public static class MetaScreenTemplates
         Templates.Register(FAIL_SCREEN, BuildLevelFailed);
         Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
         UpgradeTemplates.Register();
+        PrizeBoxTemplates.Register();
     }
 
     public static SceneObject BuildStartScreen()

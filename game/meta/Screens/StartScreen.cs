@@ -7,7 +7,7 @@ using QVUserInterface;
 /// <summary>
 /// The front screen over the loaded stage: the level number, the rating prompt, the big-head toggle once that mode
 /// is unlocked, and the race start on a touch once boot is complete and the connection gate allows it. Only the
-/// active top screen starts a race. Main thread only.
+/// active top screen starts a race, and none while a meta popup or a completed level's rewards show. Main thread only.
 /// </summary>
 public sealed class StartScreen : QVUserInterface.Screen
 {
@@ -67,7 +67,7 @@ public sealed class StartScreen : QVUserInterface.Screen
     {
         if (press != TouchArea.PressType.DOWN || !IsActiveScreen())
             return;
-        if (!FlowCalls.BootComplete || !Quovel.CheckCanPlay(null))
+        if (!FlowCalls.BootComplete || FlowCalls.StartBlocked() || !Quovel.CheckCanPlay(null))
             return;
         FlowCalls.StartGame();
     }

@@ -46,7 +46,7 @@ public static class UpgradeTemplates
         hint.SceneObject.SetActive(false);
         upgrade.FTUEUpgradeArrow = hint.SceneObject;
 
-        upgrade.UIAnimator = AddUIAnimator(rect.SceneObject, UpgradeButton.ANIM_DEFAULT,
+        upgrade.UIAnimator = AnimationKit.AddUIAnimator(rect.SceneObject, UpgradeButton.ANIM_DEFAULT, true,
             AlphaClip(UpgradeButton.ANIM_DEFAULT, 1f),
             AlphaClip(UpgradeButton.ANIM_DISABLED, 0.5f),
             AlphaClip(UpgradeButton.ANIM_MAX, 0.8f),
@@ -103,14 +103,4 @@ public static class UpgradeTemplates
 
     private static AnimationClip AlphaClip(string name, float alpha) =>
         AnimationKit.Clip(name, 0.1f).With("", AnimatedProperty.ALPHA, AnimationKit.Curve((0f, alpha), (0.1f, alpha)));
-
-    private static UIAnimator AddUIAnimator(SceneObject target, string defaultState, params AnimationClip[] clips)
-    {
-        var animator = AnimationKit.AddAnimator(target, defaultState, true, clips);
-        var ui = target.AddComponent<UIAnimator>();
-        ui.SetAnimator(animator);
-        foreach (var clip in clips)
-            ui.AddState(clip.Name);
-        return ui;
-    }
 }

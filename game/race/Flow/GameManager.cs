@@ -28,6 +28,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private bool m_newPersonalBest;
     private bool m_chestOpen;
     private bool m_loadPending;
+    private readonly LevelCompletionFlow m_completionFlow = new();
 
     /// <summary>Level index from which the one-time big-head unlock happens; 10 by default.</summary>
     public int BigHeadModeAfterLevelX
@@ -59,6 +60,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     /// <summary>True from a stage request until the stage has loaded.</summary>
     public bool IsLoadPending => m_loadPending;
+
+    /// <summary>The rewards of a completed level are still showing over the start screen; no race starts meanwhile.</summary>
+    public bool IsCompletionFlowRunning => m_completionFlow.IsRunning;
 
     public Canvas? GetCanvas() => m_canvas;
 
@@ -117,7 +121,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         if (TryGetProgress(out var progress))
         {
-            progress.CompleteStage(LevelManager.Instance?.CurrentLevelSize() ?? 1, -1, -1);
+            int level = progress.GetCurrentLevel();
+            if (progress.CompleteStage(LevelManager.Instance?.CurrentLevelSize() ?? 1, -1, -1))
+                m_completionFlow.LevelCompleted(level);
             Quovel.SaveAndWait();
         }
         var screen = GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
@@ -237,6 +243,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         m_loadPending = false;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        m_completionFlow.StartScreenShown();
     }
 
     private static bool TryGetProgress(out Veltrum.GameCoreAccess.ProgressManagerAccess progress)

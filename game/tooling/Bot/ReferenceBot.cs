@@ -14,6 +14,8 @@ namespace QVTools.Bot;
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
 /// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
+/// A prize box it opens chest after chest in order, takes more keys while offered, and reports it as it closes
+/// ("prize box: 9 chests, 540 coins, look punk"; "look none" when no cosmetic was won).
 /// A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
 /// races. Kept across scene loads; main thread only.
 /// </summary>
@@ -45,15 +47,17 @@ public sealed class ReferenceBot : Behaviour
     private float m_sinceStart = -1f;
     private float m_sinceBreak = -1f;
     private float m_sinceClaim = -1f;
+    private PopUpPrizeBox? m_prizeBox;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
-    /// with the Enter key through <see cref="PressKey"/>, the coins on their way).
+    /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "prizebox" (the prize box mid-visit:
+    /// six chests open and settled, the top prize among them when the visit has one).
     /// </summary>
     public string? StopAt
     {
@@ -100,6 +104,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete += OnLevelComplete;
         GameplayEvents.RestartedGame += OnRestarted;
         GameplayEvents.NewBestPersonal += OnNewBest;
+        PopUpPrizeBox.PopUpClosed += OnPrizeBoxClosed;
         m_subscribed = true;
     }
 
@@ -114,6 +119,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete -= OnLevelComplete;
         GameplayEvents.RestartedGame -= OnRestarted;
         GameplayEvents.NewBestPersonal -= OnNewBest;
+        PopUpPrizeBox.PopUpClosed -= OnPrizeBoxClosed;
         m_subscribed = false;
     }
 
@@ -152,9 +158,11 @@ public sealed class ReferenceBot : Behaviour
             case StartScreen when OfflineEarningsPopUp.IsShowing():
                 TakeOfflineEarnings();
                 return true;
+            case StartScreen when PopUpPrizeBox.IsShowing():
+                return OpenPrizeBox();
             case StartScreen start when TryBuyUpgrade(start):
                 return true;
-            case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending:
+            case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending && !FlowCalls.StartBlocked():
                 m_pressing = true;
                 TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
                 return true;
@@ -225,6 +233,41 @@ public sealed class ReferenceBot : Behaviour
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"offline: {popup.Amount} coins x{(bank - before) / Math.Max(1, popup.Amount)}, bank {bank}"));
     }
 
+    // Opens the first closed chest while a key is left, else takes the more keys on offer; waits while the box closes.
+    private bool OpenPrizeBox()
+    {
+        var box = EngineObject.FindObjectOfType<PopUpPrizeBox>();
+        if (box == null || box.IsClosing || box.IsBoxClosed)
+            return false;
+        m_prizeBox = box;
+        if (box.CanOpenMore())
+        {
+            foreach (var cell in box.Cells)
+            {
+                if (!cell.IsOpen)
+                {
+                    cell.OnPress();
+                    return true;
+                }
+            }
+            return false;
+        }
+        if (box.MoreKeys.Exists() && box.MoreKeys!.ActiveInHierarchy)
+        {
+            box.OnMoreKeysPressed();
+            return true;
+        }
+        return false;
+    }
+
+    private void OnPrizeBoxClosed(bool cosmeticUnlocked, long amountEarned)
+    {
+        int chests = m_prizeBox?.UnlockIndex ?? 0;
+        string look = cosmeticUnlocked && m_prizeBox != null ? m_prizeBox.ClientIDOfUnlock : "none";
+        m_prizeBox = null;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"prize box: {chests} chests, {amountEarned} coins, look {look}"));
+    }
+
     private bool AtStopMoment(Screen? screen)
     {
         if (m_sinceStart >= 0f)
@@ -242,6 +285,7 @@ public sealed class ReferenceBot : Behaviour
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             "claimed" => m_sinceClaim >= 0.4f,
+            "prizebox" => m_prizeBox is { UnlockIndex: >= 6, IsBoxClosed: false } box && box.IsScreenResolved() && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,
         };
     }

@@ -12,11 +12,17 @@ public abstract class EngineTest : IDisposable
     private readonly ILogSink m_previousSink;
 
     protected EngineTest()
+        : this(null)
+    {
+    }
+
+    /// <param name="options">The host's options (a store of its own, say); null for the defaults.</param>
+    protected EngineTest(HostOptions? options)
     {
         m_previousSink = Log.Sink;
         Logs = new RecordingLogSink();
         Log.Sink = Logs;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(options);
     }
 
     protected HeadlessHost Host { get; }

@@ -40,6 +40,9 @@ public sealed partial class MainRoadTests : IDisposable
     [GeneratedRegex(@"^upgrade: offline_earnings \d+, cost (\d+), bank (-?\d+)$")]
     private static partial Regex UpgradeLine();
 
+    [GeneratedRegex(@"^prize box: (\d+) chests, (\d+) coins, look (\S+)$")]
+    private static partial Regex PrizeBoxLine();
+
     private static Race Parse(string line)
     {
         var m = RaceLine().Match(line);
@@ -96,8 +99,18 @@ public sealed partial class MainRoadTests : IDisposable
         long before = 0;
         int expectedLevel = 1;
         var races = new List<Race>();
+        var boxes = new List<int>();
         foreach (string line in lines)
         {
+            // Keys at levels 3, 6 and 9: the box opens over the start screen after level 9, its coins banked.
+            var box = PrizeBoxLine().Match(line);
+            if (box.Success)
+            {
+                Assert.Equal("9", box.Groups[1].Value);
+                boxes.Add(expectedLevel - 1);
+                before += long.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture);
+                continue;
+            }
             // A level of offline earnings bought between races: the bank the line shows is the next race's start.
             var upgrade = UpgradeLine().Match(line);
             if (upgrade.Success)
@@ -125,6 +138,7 @@ public sealed partial class MainRoadTests : IDisposable
             before = race.Bank;
         }
         Assert.Equal(before, bank);
+        Assert.Equal(new[] { 9 }, boxes);
         Assert.True(best > 0);
         Assert.Equal(races[^1].Finished ? 11 : 10, level);
 
@@ -137,6 +151,8 @@ public sealed partial class MainRoadTests : IDisposable
             Assert.Equal(best, Quovel.GetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE));
             Assert.Equal(difficulty, Quovel.GetInt(BucketGameplay.CURRENT_DIFFICULTY, 1));
             Assert.Equal(level, Veltrum.GameCore.ProgressManager.GetCurrentLevel());
+            // The prize box's counters carry on: one visit, its nine prizes passed, its keys spent.
+            Assert.Equal((1, 9, 0), (Quovel.GetInt(PrizeManager.VISITS_KEY), Quovel.GetInt(PrizeManager.CURRENT_INDEX_KEY), Quovel.GetInt(PrizeManager.KEYS_KEY)));
             // The marker stands at the saved best; the big-head screen does not come again.
             var zone = EngineObject.FindObjectOfType<Yardstick>();
             Assert.NotNull(zone?.BestDistancePanel);

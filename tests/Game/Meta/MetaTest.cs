@@ -15,6 +15,13 @@ public abstract class MetaTest : EngineTest
     protected const float FRAME = 0.01f;
 
     protected MetaTest()
+        : this(null)
+    {
+    }
+
+    /// <param name="options">The host's options (a file store in a folder of the test's own, say); null for the defaults.</param>
+    protected MetaTest(Kerbflip.Engine.HostOptions? options)
+        : base(options)
     {
         Boot = new BootHarness(Host);
         BeforeBoot();

@@ -11,6 +11,13 @@ namespace Kerbflip.Tests.Game.Meta;
 public abstract class ScreenTest : MetaTest
 {
     protected ScreenTest()
+        : this(null)
+    {
+    }
+
+    /// <param name="options">The host's options; null for the defaults.</param>
+    protected ScreenTest(HostOptions? options)
+        : base(options)
     {
         MetaScreenTemplates.Register();
         TrackPropTemplates.Register();

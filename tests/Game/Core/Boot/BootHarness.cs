@@ -86,7 +86,8 @@ public sealed class BootHarness
 
     private void NoteFlushes()
     {
-        int flushes = Store.SaveCount;
+        // A file store of the test's own counts no flushes here.
+        int flushes = m_host.Store is MemoryKeyValueStore memory ? memory.SaveCount : 0;
         for (; m_flushesSeen < flushes; m_flushesSeen++)
             m_calls.Add("Store.Save");
     }
