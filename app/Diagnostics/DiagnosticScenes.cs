@@ -7,7 +7,7 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME];
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, ShopPicturesScene.NAME];
 
     public static void Register(Host host)
     {
@@ -21,5 +21,6 @@ public static class DiagnosticScenes
         SceneLoader.Register(GateCheckScene.NAME, GateCheckScene.Build);
         SkaterCheckScene.Register();
         SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
+        SceneLoader.Register(ShopPicturesScene.NAME, ShopPicturesScene.Build);
     }
 }

@@ -188,7 +188,7 @@ public class PopUpBase : BaseBehaviour
     }
 
     /// <summary>Plays the sound list's ButtonNegative (or ButtonPositive) on the effects channel at pitch 1.</summary>
-    protected static void PlayButtonSound(bool negative)
+    public static void PlayButtonSound(bool negative)
     {
         try
         {

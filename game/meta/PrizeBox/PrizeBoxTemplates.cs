@@ -11,6 +11,9 @@ public static class PrizeBoxTemplates
     public const string CELL = "Prefabs/PrizeBox/PrizeBoxCell";
     public const string KEY = "Prefabs/PrizeBox/PrizeBoxKeyCell";
 
+    /// <summary>What the more-keys video offers, as its offer event reports it.</summary>
+    public const string MORE_KEYS_OFFER = "prize_box_keys";
+
     public const float CELL_SIZE = 124f;
     public const float CELL_SPACING = 14f;
     public const float KEY_SIZE = 60f;
@@ -78,6 +81,7 @@ public static class PrizeBoxTemplates
         popup.MoreKeysAnim = AnimationKit.AddUIAnimator(more.SceneObject, PopUpPrizeBox.ANIM_DOUBLEBUTTON_INTRO, true,
             AnimationKit.Clip(PopUpPrizeBox.ANIM_DOUBLEBUTTON_INTRO, 0.35f).Scale("", AnimationKit.Curve((0f, 0.2f), (0.25f, 1.1f), (0.35f, 1f))),
             AnimationKit.Clip(PopUpPrizeBox.ANIM_DOUBLEBUTTON_PULSE, 1f, loop: true).Scale("", AnimationKit.Curve((0f, 1f), (0.5f, 1.06f), (1f, 1f))));
+        more.SceneObject.AddComponent<InGameRVOfferedAnalyticsButton>().SetOfferReward(MORE_KEYS_OFFER);
         more.SceneObject.SetActive(false);
         popup.MoreKeys = more.SceneObject;
 

@@ -34,6 +34,7 @@ public static class MetaScreenTemplates
         Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
         UpgradeTemplates.Register();
         PrizeBoxTemplates.Register();
+        ShopTemplates.Register();
     }
 
     public static SceneObject BuildStartScreen()
@@ -59,6 +60,7 @@ public static class MetaScreenTemplates
         AnimationKit.AddAnimator(tap.SceneObject, "Pulse", false, pulse);
 
         screen.OfflineEarningsButton = UpgradeTemplates.BuildUpgradeButton(OfflineEarningsSetup.OFFLINE_EARNINGS, rect, new Vector2(0f, 0f), new Vector2(18f, 214f));
+        screen.ShopButton = ShopTemplates.BuildShopButton(rect, screen);
         screen.BigHeadModeButton = BuildBigHeadToggle(rect, screen, out var toggleAnimator);
         screen.BigHeadAnimator = toggleAnimator;
         return root;

@@ -32,6 +32,9 @@ public sealed class StartScreen : QVUserInterface.Screen
     /// <summary>Buys offline earnings; its press is its own and starts no race.</summary>
     public UpgradeButton? OfflineEarningsButton { get; set; }
 
+    /// <summary>Opens the board shop; its press is its own and starts no race.</summary>
+    public Button? ShopButton { get; set; }
+
     public bool IsBigHeadModeOn => m_isBigHeadModeOn;
 
     protected override void Awake()
@@ -83,6 +86,15 @@ public sealed class StartScreen : QVUserInterface.Screen
 
     /// <summary>The toggle's transition ended: rest in the state of the current value.</summary>
     public void BigHeadToggleTransitionComplete() => PlayToggle(m_isBigHeadModeOn ? ANIM_TOGGLE_ON : ANIM_TOGGLE_OFF, null);
+
+    /// <summary>Pushes the board shop over this screen when it is the active one; the shop's back pops it.</summary>
+    public void OpenShop()
+    {
+        if (!IsActiveScreen())
+            return;
+        var shop = ScreenManager.Instance!.PushScreen(ObjectCustomisationScreen.TEMPLATE_PATH) as ObjectCustomisationScreen;
+        shop?.SetOnComplete(static () => ScreenManager.Instance?.PopScreen());
+    }
 
     /// <summary>Does nothing; the race starts on a touch.</summary>
     public void StartGame()

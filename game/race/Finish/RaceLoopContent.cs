@@ -26,6 +26,7 @@ public static class RaceLoopContent
         RaceContent.AddChunkDecorator(ChunkPieceKinds.FINISH_SECTION, d => DecorateSection(d.Target));
         RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<HudCoins>());
         RaceContent.AddGameSceneDecorator(context => context.Managers.AddComponent<OfflineEarningsSetup>());
+        ShopContent.Register();
     }
 
     private static void DecorateCoin(ChunkDecoration decoration)
