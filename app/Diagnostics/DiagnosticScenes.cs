@@ -7,7 +7,8 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, ShopPicturesScene.NAME];
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, ShopPicturesScene.NAME,
+            CaptureScene.NAME, CaptureScene.HELD_NAME, CaptureScene.DONE_NAME, ControlsScene.NAME, ToolsScene.NAME, SdkSelfTestScene.NAME];
 
     public static void Register(Host host)
     {
@@ -22,5 +23,9 @@ public static class DiagnosticScenes
         SkaterCheckScene.Register();
         SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
         SceneLoader.Register(ShopPicturesScene.NAME, ShopPicturesScene.Build);
+        CaptureScene.Register();
+        SceneLoader.Register(ControlsScene.NAME, ControlsScene.Build);
+        SceneLoader.Register(ToolsScene.NAME, ToolsScene.Build);
+        SceneLoader.Register(SdkSelfTestScene.NAME, SdkSelfTestScene.Build);
     }
 }

@@ -1,16 +1,43 @@
 namespace Kerbflip.Engine;
 
-/// <summary>Desktop builds are not attributed: calls are logged (never the key) and no conversion data ever arrives.</summary>
+/// <summary>
+/// Desktop builds are not attributed: calls are logged (never the key, nor the customer id) and the service never
+/// answers, so none of the events is raised.
+/// </summary>
 public sealed class DesktopInstallAttributionClient : IInstallAttributionClient
 {
-    public event Action<IReadOnlyDictionary<string, object?>>? ConversionDataReceived
+    public event Action? FirstResponse
     {
         add { }
         remove { }
     }
 
-    public void Init(string devKey) =>
-        Log.Info($"Install attribution initialised (key of {devKey?.Length ?? 0} characters)");
+    public event Action<string>? ConversionDataSuccess
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<string>? ConversionDataFail
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<string>? AppOpenAttribution
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<string>? AppOpenAttributionFailure
+    {
+        add { }
+        remove { }
+    }
+
+    public void Init(string devKey, string appId) =>
+        Log.Info($"Install attribution initialised (key of {devKey?.Length ?? 0} characters, app id {LogSafe.Quote(appId)})");
 
     public void Start() => Log.Info("Install attribution started");
 
@@ -20,4 +47,8 @@ public sealed class DesktopInstallAttributionClient : IInstallAttributionClient
 
     public void LogEvent(string name, IReadOnlyDictionary<string, string> values) =>
         Log.Info($"Install attribution event {LogSafe.Quote(name)} with {values?.Count ?? 0} values");
+
+    public void WriteLog(string message) => Log.Info("Install attribution: " + LogSafe.Quote(message));
+
+    public IReadOnlyDictionary<string, object?> ParseCallbackText(string? text) => AttributionCallbackText.Parse(text);
 }

@@ -1,7 +1,7 @@
 namespace Kerbflip.Engine;
 
 /// <summary>Makes untrusted text safe to put in a log line (no line breaks or control characters, bounded length).</summary>
-internal static class LogSafe
+public static class LogSafe
 {
     private const int MAX_LENGTH = 200;
 

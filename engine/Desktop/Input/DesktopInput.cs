@@ -17,7 +17,8 @@ public static class DesktopInput
 
     /// <summary>
     /// Adds the <see cref="InputSystem"/> (the window's mouse and keys; headless, a script holding the
-    /// --click and --key options against a screen of the --size) and the <see cref="EventSystem"/>.
+    /// --click and --key options against a screen of the --size), the <see cref="EventSystem"/>, presses on colliders and 2D
+    /// trigger contacts.
     /// </summary>
     public static void Install(Host host, DesktopOptions options)
     {
@@ -40,5 +41,7 @@ public static class DesktopInput
         }
         host.AddSystem(new InputSystem(backend));
         host.AddSystem(new EventSystem());
+        host.AddSystem(new ColliderPressSystem());
+        host.AddSystem(new Trigger2DSystem());
     }
 }

@@ -36,8 +36,19 @@ public sealed class DesktopInputBackend : IInputBackend
     /// <summary>The key goes down and up again before the next poll, as a quick tap.</summary>
     public void PressAndReleaseKey(KeyCode key) => m_taps.Add(key);
 
+    private bool m_cursorShown = true;
+
     public void Poll(InputSnapshot snapshot, int frame)
     {
+        // The pointer follows the engine's visibility switch (one call per change, not per frame).
+        if (Cursor.Visible != m_cursorShown)
+        {
+            m_cursorShown = Cursor.Visible;
+            if (m_cursorShown)
+                Raylib.ShowCursor();
+            else
+                Raylib.HideCursor();
+        }
         int height = Raylib.GetScreenHeight();
 
         var mouse = Raylib.GetMousePosition();

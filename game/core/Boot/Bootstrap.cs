@@ -168,7 +168,7 @@ public sealed class Bootstrap : Behaviour
         m_analyticsManager?.AppSuspendHasBegun(pause);
         CoreEvents.SendHighPriorityOnApplicationPauseEvent(pause);
         m_useStatsManager?.DoOnApplicationPause(pause);
-        m_attributionManager?.Provider?.DoOnApplicationPause(pause);
+        m_attributionManager?.DoOnApplicationPause(pause);
         m_analyticsManager?.DoOnApplicationPause(pause);
         if (pause)
             SaveAndFlush();
@@ -296,7 +296,7 @@ public sealed class Bootstrap : Behaviour
         Step(steps, "consent");
 
         m_attributionManager = new AttributionManager();
-        m_attributionManager.CreateAttributionProvider(null);
+        m_attributionManager.Initialise(null);
         Step(steps, "attribution");
 
         m_textManager = new TextManager();

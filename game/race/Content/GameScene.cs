@@ -33,6 +33,8 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.FarClip = 900f;
+        // A landscape window pillarboxes the portrait picture.
+        cameraObject.AddComponent<QVGameplay.CameraAutoFit>();
 
         var canvasRect = new RectTransform();
         var canvasObject = new SceneObject("GameCanvas", canvasRect);

@@ -15,7 +15,8 @@ public sealed class PlatformFakesTests : IDisposable
         const string KEY = "sEcReTdEvKeY123";
         var client = new DesktopInstallAttributionClient();
 
-        client.Init(KEY);
+        client.Init(KEY, "");
+        client.WriteLog("onConversionDataSuccess");
         client.Start();
         client.LogEvent("level_complete", new Dictionary<string, string> { ["level"] = "3" });
         client.Stop(true);
@@ -25,20 +26,41 @@ public sealed class PlatformFakesTests : IDisposable
     }
 
     [Fact]
-    public void RecordingAttribution_DeliversConversionDataToSubscribers_AndCopiesEventValues()
+    public void RecordingAttribution_DeliversTheServiceAnswersToSubscribers_AndCopiesEventValues()
     {
         var client = new RecordingInstallAttributionClient();
-        IReadOnlyDictionary<string, object?>? received = null;
-        client.ConversionDataReceived += data => received = data;
+        var heard = new List<string>();
+        client.FirstResponse += () => heard.Add("first");
+        client.ConversionDataSuccess += data => heard.Add("success " + data);
+        client.AppOpenAttributionFailure += error => heard.Add("open failed " + error);
         var values = new Dictionary<string, string> { ["level"] = "3" };
 
         client.LogEvent("level_complete", values);
         values["level"] = "4";
-        client.RaiseConversionData(new Dictionary<string, object?> { ["media_source"] = "organic", ["campaign"] = null });
+        client.RaiseFirstResponse();
+        client.RaiseConversionDataSuccess("{}");
+        client.RaiseAppOpenAttributionFailure("timeout");
 
         Assert.Equal("3", Assert.Single(client.Events).Values["level"]);
-        Assert.NotNull(received);
-        Assert.Equal("organic", received["media_source"]);
+        Assert.Equal(new[] { "first", "success {}", "open failed timeout" }, heard);
+    }
+
+    public static TheoryData<string?, string> CallbackTexts() => new()
+    {
+        { "{\"media_source\":\"organic\",\"clicks\":3,\"ratio\":0.5,\"is_first\":true,\"campaign\":null}", "media_source=organic clicks=3 ratio=0.5 is_first=True campaign=" },
+        { "not json", "" },
+        { "[1,2]", "" },
+        { null, "" },
+        { "{\"nested\":{\"a\":1}}", "nested={\"a\":1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallbackTexts))]
+    public void AttributionCallbackTexts_BecomeMaps_AndBadTextAnEmptyOne(string? text, string expected)
+    {
+        var map = new DesktopInstallAttributionClient().ParseCallbackText(text);
+
+        Assert.Equal(expected, string.Join(" ", map.Select(p => $"{p.Key}={Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture)}")));
     }
 
     [Theory]

@@ -55,7 +55,7 @@ public sealed class BootstrapTests : EngineTest
             "Veltrum.InitialiseAnalyticsVeltrum",
             "GDPRManager.Initialise",
             "Veltrum.InitialiseGDPRVeltrum",
-            "AttributionManager.CreateAttributionProvider",
+            "AttributionManager.Initialise",
             "InstallAttributionProvider.Initialise",
             "TextManager.Initialise",
             "Veltrum.InitialiseLocalisationVeltrum",

@@ -1,0 +1,6 @@
+namespace QVCapture;
+
+public partial class CPICompletedEvent
+{
+    public delegate void BasicDelegate();
+}

@@ -1,0 +1,6 @@
+namespace QVTools;
+
+public class DesktopToolSettings
+{
+    public ToolTips? desktopToolTips;
+}

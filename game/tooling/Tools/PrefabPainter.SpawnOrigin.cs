@@ -1,0 +1,10 @@
+namespace QVTools;
+
+public partial class PrefabPainter
+{
+    public enum SpawnOrigin
+    {
+        CENTRE = 0,
+        BOTTOM = 1,
+    }
+}

@@ -1,0 +1,6 @@
+namespace QVTools;
+
+public class ToolTips
+{
+    public string[]? toolTips;
+}
