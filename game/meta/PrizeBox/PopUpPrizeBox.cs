@@ -113,7 +113,7 @@ public sealed partial class PopUpPrizeBox : PopUpBase
         m_unlocks = new int[NUMBER_OF_CELLS];
         Array.Copy(unlocks, m_unlocks, Math.Min(unlocks.Length, NUMBER_OF_CELLS));
         if (m_bestUnlock.Exists())
-            m_bestUnlock!.Sprite = PrizeCosmetics.BestUnlockImage() ?? m_bestFallback;
+            m_bestUnlock!.Sprite = GetBestUnlock()?.displayImage ?? m_bestFallback;
         UpdatePrizeMoneyText();
         for (int i = 0; i < NUMBER_OF_CELLS && m_cell != null; i++)
         {
@@ -149,7 +149,7 @@ public sealed partial class PopUpPrizeBox : PopUpBase
         int k = m_unlockIndex;
         m_unlockIndex = k + 1;
         var settings = PrizeManager.Settings();
-        if (PrizeCosmetics.CanWin() && !m_forceCosmeticApplied)
+        if (!m_forceCosmeticApplied && CanWinCosmetic())
         {
             int streak = Quovel.GetInt(PrizeManager.VISITS_NO_COSMETIC_KEY, 0);
             if (k == GetCosmeticUnlockIndex())
@@ -166,6 +166,9 @@ public sealed partial class PopUpPrizeBox : PopUpBase
         }
         return k < m_unlocks.Length ? m_unlocks[k] : 0;
     }
+
+    /// <summary>The cosmetic a chest can hold: the next to unlock, those under way in the progress reward passed over; null when none.</summary>
+    public CosmeticData? GetBestUnlock() => Cosmetics()?.GetNextUnlock(true);
 
     /// <summary>
     /// The 0-based opening number of this visit's cosmetic chest from the settings' order (its tail repeating
@@ -265,7 +268,7 @@ public sealed partial class PopUpPrizeBox : PopUpBase
         else
         {
             Quovel.SetInt(PrizeManager.VISITS_NO_COSMETIC_KEY, 0);
-            PrizeCosmetics.Award(m_clientIDOfUnlock);
+            Cosmetics()?.UnlockItemWithClientID(m_clientIDOfUnlock, true);
         }
         Quovel.IncrementAndSetInt(PrizeManager.VISITS_KEY, 0, null, 1);
         Quovel.SetInt(PrizeManager.KEYS_KEY, 0);
@@ -295,6 +298,15 @@ public sealed partial class PopUpPrizeBox : PopUpBase
         if (wasShowing)
             SendPopUpClosed(!string.IsNullOrEmpty(m_clientIDOfUnlock), m_prizeMoney);
         base.OnDestroy();
+    }
+
+    // The cosmetics live in the game scene; without them no chest holds a cosmetic.
+    private static CosmeticManager? Cosmetics() => CosmeticManager.Exist ? CosmeticManager.Instance : null;
+
+    private bool CanWinCosmetic()
+    {
+        var cosmetics = Cosmetics();
+        return cosmetics != null && GetBestUnlock() != null && !cosmetics.HasUnlockedAllItemsInCosmeticOrder();
     }
 
     private IEnumerator Wiggles()

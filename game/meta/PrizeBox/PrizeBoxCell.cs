@@ -65,22 +65,22 @@ public sealed class PrizeBoxCell : BaseBehaviour
         bool playing;
         if (m_prizeValue == COSMETIC_VALUE)
         {
-            string? id = PrizeCosmetics.BestUnlockId();
-            if (string.IsNullOrEmpty(id))
+            var best = parent.GetBestUnlock();
+            if (best == null || string.IsNullOrEmpty(best.clientID))
             {
                 // Nothing left to win after all: the key is spent on an empty chest.
                 parent.OpenBox();
                 return;
             }
-            parent.SetUnlockID(id);
+            parent.SetUnlockID(best.clientID);
             playing = Play(ANIM_TOP_PRIZE_OPEN, OnTopPrizeOpened);
             if (m_prizeImage.Exists())
             {
-                m_prizeImage!.Sprite = PrizeCosmetics.ImageOf(id);
+                m_prizeImage!.Sprite = best.displayImage;
                 m_prizeImage.SceneObject.SetActive(true);
             }
             PopUpPrizeBox.SetActive(m_topPrizeGlow, true);
-            PrizeCosmetics.Announce(id);
+            Announce(best);
             PlayOneShot(Veltrum.Audio.AudioSoundList?.PrizeBoxTopReward);
         }
         else
@@ -98,6 +98,14 @@ public sealed class PrizeBoxCell : BaseBehaviour
         // Without an animation to wait for, the chest has finished opening already.
         if (!playing)
             parent.OpenAnimFinished();
+    }
+
+    // The cosmetic popup closes by itself; the box awards the cosmetic as it closes.
+    private static void Announce(CosmeticData cosmetic)
+    {
+        if (PopUpCosmeticUnlock.IsShowing())
+            return;
+        PopUpBase.ShowPopup<PopUpCosmeticUnlock>(PopUpCosmeticUnlock.PREFAB_NAME, null)?.Config(cosmetic, null, true, false);
     }
 
     /// <summary>A closed chest shakes once, then rests.</summary>

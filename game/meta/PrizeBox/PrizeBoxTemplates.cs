@@ -4,7 +4,8 @@ using QVGameplay;
 
 /// <summary>
 /// The prize box (title, top prize, coins won, nine chests, three keys, more keys, collect), its chest and its key,
-/// built in code for the portrait reference canvas. Animators run on real time, like the other popups.
+/// and the popup announcing a cosmetic (title, picture, name, collect), built in code for the portrait reference
+/// canvas. Animators run on real time, like the other popups.
 /// </summary>
 public static class PrizeBoxTemplates
 {
@@ -29,6 +30,7 @@ public static class PrizeBoxTemplates
         Templates.Register(PopUpPrizeBox.PREFAB_NAME, BuildPopUp);
         Templates.Register(CELL, BuildCell);
         Templates.Register(KEY, BuildKey);
+        Templates.Register(PopUpCosmeticUnlock.PREFAB_NAME, BuildCosmeticUnlock);
     }
 
     public static SceneObject BuildPopUp()
@@ -90,6 +92,25 @@ public static class PrizeBoxTemplates
         close.SceneObject.SetActive(false);
         popup.CloseButton = close.SceneObject;
 
+        QVCore.UI.PopUpTemplates.AddPopupAnimator(root);
+        return root;
+    }
+
+    public static SceneObject BuildCosmeticUnlock()
+    {
+        var root = QVCore.UI.PopUpTemplates.PopupRoot("PopUpCosmeticUnlock", out var rect);
+        var popup = root.AddComponent<PopUpCosmeticUnlock>();
+        var panel = MetaUi.Rect("Panel", rect, MetaUi.Centre, Vector2.Zero, new Vector2(420f, 520f));
+        MetaUi.Panel(panel, MetaUi.Navy, raycast: true);
+        MetaUi.Label("Title", panel, MetaUi.Top, new Vector2(0f, -24f), new Vector2(400f, 64f), MetaTexts.Get(PrizeBoxTexts.NEW_LOOK, "New look!"), 46, MetaUi.Gold, bold: true);
+        var glow = MetaUi.Rect("Glow", panel, MetaUi.Centre, new Vector2(0f, 20f), new Vector2(300f, 300f));
+        MetaUi.Sprite(glow, "Sprites/Meta/Glow", MetaUi.Gold);
+        var image = MetaUi.Rect("Image", panel, MetaUi.Centre, new Vector2(0f, 20f), new Vector2(230f, 230f));
+        popup.DisplayImage = MetaUi.Sprite(image, MetaUi.SPRITE_COIN, Color.White);
+        popup.DisplayImage.PreserveAspect = true;
+        popup.DisplayName = MetaUi.Label("Name", panel, MetaUi.Bottom, new Vector2(0f, 110f), new Vector2(400f, 50f), "", 34, Color.White, bold: true);
+        MetaUi.PillButton("CloseButton", panel, MetaUi.Bottom, new Vector2(0f, 26f), new Vector2(220f, 64f),
+            MetaTexts.Get(PrizeBoxTexts.CLOSE, "Collect"), MetaUi.Go, popup.OnCloseButtonPressed);
         QVCore.UI.PopUpTemplates.AddPopupAnimator(root);
         return root;
     }

@@ -1,4 +1,4 @@
-/// <summary>Keys of the prize box's texts; its close button collects, under "Generic.CollectButton".</summary>
+/// <summary>Keys of the prize box's and the cosmetic popup's texts; their close buttons collect, under "Generic.CollectButton".</summary>
 public static class PrizeBoxTexts
 {
     public const string TITLE = "PrizeBox.Title";
@@ -6,4 +6,5 @@ public static class PrizeBoxTexts
     public const string COINS = "PrizeBox.Coins";
     public const string MORE_KEYS = "PrizeBox.MoreKeys";
     public const string CLOSE = "Generic.CollectButton";
+    public const string NEW_LOOK = "Cosmetic.NewLook";
 }

@@ -57,7 +57,7 @@ public sealed class ReferenceBot : Behaviour
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
     /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "prizebox" (the prize box mid-visit:
-    /// six chests open and settled, the top prize among them when the visit has one).
+    /// seven chests open and settled, the top prize among them when the visit has one).
     /// </summary>
     public string? StopAt
     {
@@ -237,7 +237,8 @@ public sealed class ReferenceBot : Behaviour
     private bool OpenPrizeBox()
     {
         var box = EngineObject.FindObjectOfType<PopUpPrizeBox>();
-        if (box == null || box.IsClosing || box.IsBoxClosed)
+        // A won look is announced over the box: a person watches it go.
+        if (box == null || box.IsClosing || box.IsBoxClosed || PopUpCosmeticUnlock.IsShowing())
             return false;
         m_prizeBox = box;
         if (box.CanOpenMore())
@@ -285,7 +286,8 @@ public sealed class ReferenceBot : Behaviour
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             "claimed" => m_sinceClaim >= 0.4f,
-            "prizebox" => m_prizeBox is { UnlockIndex: >= 6, IsBoxClosed: false } box && box.IsScreenResolved() && m_onScreen >= SCREEN_DELAY * 0.9f,
+            "prizebox" => m_prizeBox is { UnlockIndex: >= 7, IsBoxClosed: false } box && box.IsScreenResolved() && !PopUpCosmeticUnlock.IsShowing()
+                && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,
         };
     }

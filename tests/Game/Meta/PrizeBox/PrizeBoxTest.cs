@@ -58,6 +58,24 @@ public abstract class PrizeBoxTest : ScreenTest, IDisposable
         settings.gameplaySettings.prizeBoxSettings = section;
     }
 
+    /// <summary>
+    /// The cosmetics in the scene: "base" (the default, unlocked and worn on the first run) and then
+    /// <paramref name="ids"/>, in that unlock order.
+    /// </summary>
+    protected CosmeticManager AddCosmetics(params string[] ids)
+    {
+        var items = new[] { "base" }.Concat(ids).Select(id => new CosmeticData { clientID = id, localKey = "Look." + id, displayImage = "Pictures/" + id }).ToList();
+        var holder = new SceneObject("Cosmetics");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<CosmeticManager>();
+        manager.SubKey = "skater";
+        manager.Cosmetics = items;
+        manager.DefaultCosmetic = items[0];
+        holder.SetActive(true);
+        Frames(1);
+        return manager;
+    }
+
     /// <summary>The boxes showing and not closing.</summary>
     protected static PopUpPrizeBox[] Boxes() =>
         EngineObject.FindObjectsOfType<PopUpPrizeBox>().Where(p => !p.IsDestroyed && !p.IsClosing).ToArray();
