@@ -1,4 +1,3 @@
-using System.Net.Security;
 using BenchmarkDotNet.Attributes;
 using Kerbflip.Engine;
 using QVServer.Server;
@@ -44,15 +43,7 @@ public class BackendRoundTripBenchmark
         m_client.Initialise(null);
         m_onFinished = _ => m_finished = true;
         m_onBurstFinished = _ => m_burstFinished++;
-        byte[] pinned = m_server.Certificate.RawData;
-        m_bare = new HttpClient(new SocketsHttpHandler
-        {
-            UseProxy = false,
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, certificate, _, _) => certificate != null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned),
-            },
-        });
+        m_bare = m_server.CreateBareClient();
         QueuedRoundTrip();
         BareFetch();
         QueuedBurst();

@@ -17,17 +17,34 @@ public sealed class LoopbackTlsServer : IDisposable
     private readonly byte[] m_answer;
     private readonly CancellationTokenSource m_stop = new();
 
-    public LoopbackTlsServer(string body)
+    public LoopbackTlsServer(string body) : this(Encoding.UTF8.GetBytes(body), "application/json")
+    {
+    }
+
+    public LoopbackTlsServer(byte[] bytes, string contentType)
     {
         Certificate = MakeCertificate();
-        byte[] bytes = Encoding.UTF8.GetBytes(body);
-        m_answer = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\n\r\n")
+        m_answer = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: {contentType}\r\nContent-Length: {bytes.Length}\r\n\r\n")
             .Concat(bytes).ToArray();
         m_listener.Start();
         _ = Task.Run(AcceptLoop);
     }
 
     public X509Certificate2 Certificate { get; }
+
+    /// <summary>A bare client that trusts exactly this server's certificate and ignores proxies: the baselines' fetcher.</summary>
+    public HttpClient CreateBareClient()
+    {
+        byte[] pinned = Certificate.RawData;
+        return new HttpClient(new SocketsHttpHandler
+        {
+            UseProxy = false,
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, certificate, _, _) => certificate != null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned),
+            },
+        });
+    }
 
     public string BaseUrl => $"https://127.0.0.1:{((IPEndPoint)m_listener.LocalEndpoint).Port}/";
 

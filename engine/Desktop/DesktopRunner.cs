@@ -114,6 +114,7 @@ public static class DesktopRunner
         Raylib.SetTargetFPS(options.FrameRate);
         var hostOptions = BaseOptions(options, data);
         hostOptions.Headless = false;
+        hostOptions.Platform!.ImageDecoder = new RaylibImageDecoder();
         int frames = 0;
         try
         {

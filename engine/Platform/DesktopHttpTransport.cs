@@ -66,18 +66,36 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
         TimeSpan limit = SendLimit;
         _ = Task.Run(async () =>
         {
-            HttpTransportResponse response = await SendAsync(request, limit).ConfigureAwait(false);
+            HttpTransportResponse response = await SendAsync(request, limit, m_maxBodyBytes, null).ConfigureAwait(false);
             m_pending.Enqueue(() => completed(response));
         });
+    }
+
+    /// <summary>As <see cref="Send"/> with the same limits, reporting the bytes as they arrive; an abort stops the read at once.</summary>
+    public HttpDownload Download(HttpTransportRequest request, int maxBodyBytes)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        var download = new HttpDownload();
+        TimeSpan limit = SendLimit;
+        CancellationToken abort = download.AbortToken;
+        _ = Task.Run(async () =>
+        {
+            HttpTransportResponse response = await SendAsync(request, limit, maxBodyBytes, download, abort).ConfigureAwait(false);
+            m_pending.Enqueue(() => download.Complete(response));
+        });
+        return download;
     }
 
     public void Pump() => m_pending.RunAll();
 
     public void Dispose() => m_client.Dispose();
 
-    private async Task<HttpTransportResponse> SendAsync(HttpTransportRequest request, TimeSpan limit)
+    private async Task<HttpTransportResponse> SendAsync(HttpTransportRequest request, TimeSpan limit, int maxBodyBytes, HttpDownload? download,
+        CancellationToken abort = default)
     {
-        using var timeout = new CancellationTokenSource(limit);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        timeout.CancelAfter(limit);
         try
         {
             using HttpRequestMessage message = Build(request);
@@ -86,16 +104,18 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
             string reason = answer.ReasonPhrase ?? "";
             // A HEAD answer declares the length of a body it never sends.
             long? declared = string.Equals(request.Method, "HEAD", StringComparison.OrdinalIgnoreCase) ? null : answer.Content.Headers.ContentLength;
-            if (declared > m_maxBodyBytes)
+            if (declared.HasValue)
+                download?.ReportLength(declared.Value);
+            if (declared > maxBodyBytes)
                 return new HttpTransportResponse(status, reason, Array.Empty<byte>(), "body over the size cap", bodyTooLarge: true);
-            byte[]? body = await ReadCapped(answer.Content, timeout.Token).ConfigureAwait(false);
+            byte[]? body = await ReadCapped(answer.Content, declared, maxBodyBytes, download, timeout.Token).ConfigureAwait(false);
             if (body == null)
                 return new HttpTransportResponse(status, reason, Array.Empty<byte>(), "body over the size cap", bodyTooLarge: true);
             return new HttpTransportResponse(status, reason, body);
         }
         catch (OperationCanceledException)
         {
-            return Failed("the send ran past its limit");
+            return Failed(abort.IsCancellationRequested ? HttpDownload.ABORTED_ERROR : "the send ran past its limit");
         }
         catch (Exception e)
         {
@@ -120,9 +140,24 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
     }
 
     /// <summary>The whole body, or null when it grows past the cap. A body that ends early throws (a cut-short answer).</summary>
-    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadCapped(HttpContent content, long? declared, int maxBodyBytes, HttpDownload? download, CancellationToken token)
     {
         await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (declared is long length and <= int.MaxValue)
+        {
+            // A declared length (already within the cap) is read straight into a body of that size.
+            var body = new byte[length];
+            int filled = 0;
+            while (filled < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false);
+                if (got == 0)
+                    throw new IOException("the body ended before its declared length");
+                filled += got;
+                download?.ReportReceived(filled);
+            }
+            return body;
+        }
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[81920];
         while (true)
@@ -130,9 +165,10 @@ public sealed class DesktopHttpTransport : IHttpTransport, IDisposable
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
                 return buffer.ToArray();
-            if (buffer.Length + read > m_maxBodyBytes)
+            if (buffer.Length + read > maxBodyBytes)
                 return null;
             buffer.Write(chunk, 0, read);
+            download?.ReportReceived(buffer.Length);
         }
     }
 }

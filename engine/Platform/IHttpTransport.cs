@@ -12,4 +12,24 @@ public interface IHttpTransport
 
     /// <summary>Called by the host once per frame on the main thread; runs the completions that arrived since the last pump.</summary>
     void Pump();
+
+    /// <summary>
+    /// Starts a GET-like request whose progress can be watched and which can be aborted. A body over
+    /// <paramref name="maxBodyBytes"/> is not kept (<see cref="HttpTransportResponse.BodyTooLarge"/>). This fallback
+    /// sends it as a plain request: progress jumps from 0 to 1 and an abort only drops the answer.
+    /// </summary>
+    HttpDownload Download(HttpTransportRequest request, int maxBodyBytes)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        var download = new HttpDownload();
+        Send(request, response =>
+        {
+            if (response.Body.Length > maxBodyBytes)
+                response = new HttpTransportResponse(response.StatusCode, response.StatusText, Array.Empty<byte>(), "body over the size cap", bodyTooLarge: true);
+            download.ReportReceived(response.Body.Length);
+            download.Complete(response);
+        });
+        return download;
+    }
 }

@@ -32,6 +32,9 @@ public sealed class PlatformServices
     /// <summary>HTTP for the back end; completions reach the main thread through <see cref="Pump"/>.</summary>
     public required IHttpTransport Http { get; set; }
 
+    /// <summary>Decodes downloaded images into textures (headless: the size only).</summary>
+    public required IImageDecoder ImageDecoder { get; set; }
+
     /// <summary>Once per frame, from the frame loop: services that answer on a later frame do so here.</summary>
     public void Pump()
     {
@@ -59,6 +62,7 @@ public sealed class PlatformServices
             TrackingSwitches = new DesktopTrackingSwitches(),
             AppBroadcast = new DesktopAppBroadcast(),
             Http = new DesktopHttpTransport(),
+            ImageDecoder = new HeaderImageDecoder(),
         };
     }
 
@@ -78,5 +82,6 @@ public sealed class PlatformServices
         TrackingSwitches = new RecordingTrackingSwitches(),
         AppBroadcast = new RecordingAppBroadcast(),
         Http = new FakeHttpTransport(),
+        ImageDecoder = new RecordingImageDecoder(),
     };
 }

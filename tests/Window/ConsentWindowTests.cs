@@ -6,7 +6,7 @@ namespace Kerbflip.Tests.Window;
 [Collection("Window")]
 public class ConsentWindowTests
 {
-    private static readonly Dictionary<string, string> s_ukLocale = new() { ["LANG"] = "en_GB.UTF-8" };
+    internal static readonly Dictionary<string, string> s_ukLocale = new() { ["LANG"] = "en_GB.UTF-8" };
 
     private static PngImage Run(params string[] extra)
     {
@@ -21,16 +21,16 @@ public class ConsentWindowTests
         return image;
     }
 
-    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
+    internal static bool White((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 235 && p.B > 235;
 
-    private static bool Light((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 200;
+    internal static bool Light((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 200;
 
-    private static bool TitleYellow((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 170 and < 230 && p.B < 90;
+    internal static bool TitleYellow((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 170 and < 230 && p.B < 90;
 
     // The tick box (white), the OK caption, and the panel's title.
-    private static int TickBox(PngImage shot) => shot.Count(82, 592, 36, 36, White);
+    internal static int TickBox(PngImage shot) => shot.Count(82, 592, 36, 36, White);
 
-    private static int OkCaption(PngImage shot) => shot.Count(235, 695, 70, 30, White);
+    internal static int OkCaption(PngImage shot) => shot.Count(235, 695, 70, 30, White);
 
     [Fact]
     public void AfterTheSplash_TheConsentPopupAsks_WithOkGreyedUntilTicked()

@@ -1,4 +1,5 @@
 using Kerbflip.Engine;
+using QVCore.Utils;
 
 namespace QVCore;
 
@@ -20,6 +21,15 @@ public abstract class BaseBehaviour : Behaviour
         (m_imageRequests ??= new List<string>()).Add(cancelKey);
     }
 
+    /// <summary>Remembers the cancel key and starts the web-image request; destroying the component cancels it.</summary>
+    public void ImageRequest(string url, Action<WebImage.ServerImage>? success, Action<string>? failure, Action<ProgressResponse>? progress,
+        string cancelKey, float requestTimeout)
+    {
+        if (!string.IsNullOrEmpty(cancelKey))
+            RememberImageRequest(cancelKey);
+        WebImage.Request(url, success, failure, progress, cancelKey, requestTimeout);
+    }
+
     /// <summary>Cancels every remembered request by its cancel key, then forgets them.</summary>
     public virtual void CancelRequests()
     {
@@ -30,10 +40,8 @@ public abstract class BaseBehaviour : Behaviour
         m_imageRequests.Clear();
     }
 
-    /// <summary>Cancels one request group; the web-image service hooks in here.</summary>
-    protected virtual void OnCancelImageRequest(string cancelKey)
-    {
-    }
+    /// <summary>Cancels one request group.</summary>
+    protected virtual void OnCancelImageRequest(string cancelKey) => WebImage.CancelRequest(cancelKey);
 
     protected override void OnDestroy() => CancelRequests();
 }

@@ -119,6 +119,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// </summary>
     public void LevelComplete()
     {
+        RecordPlay();
         if (TryGetProgress(out var progress))
         {
             int level = progress.GetCurrentLevel();
@@ -195,6 +196,19 @@ public sealed class GameManager : MonoSingleton<GameManager>
         if (length == 0f)
             return 0f;
         return (transformToCheck.Position.Z - start) / length;
+    }
+
+    // A race run to the finish is a play: the rating prompt waits for enough of them.
+    private static void RecordPlay()
+    {
+        try
+        {
+            Quovel.RecordNewPlay();
+        }
+        catch (InvalidOperationException)
+        {
+            // A race without the SDK's core (a check scene) counts nothing.
+        }
     }
 
     private void OnGameOverFaded()

@@ -82,7 +82,7 @@ public sealed class LoopbackBackEnd : IAsyncDisposable, IDisposable
         if (answer.Delay > TimeSpan.Zero)
             await Task.Delay(answer.Delay, context.RequestAborted).ContinueWith(_ => { });
         context.Response.StatusCode = answer.Status;
-        byte[] bytes = Encoding.UTF8.GetBytes(answer.Body);
+        byte[] bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
         if (answer.Truncate)
         {
             context.Response.ContentLength = bytes.Length + 100;
@@ -91,7 +91,7 @@ public sealed class LoopbackBackEnd : IAsyncDisposable, IDisposable
             context.Abort();
             return;
         }
-        context.Response.ContentType = "application/json";
+        context.Response.ContentType = answer.Bytes != null ? "application/octet-stream" : "application/json";
         context.Response.ContentLength = bytes.Length;
         await context.Response.Body.WriteAsync(bytes);
     }

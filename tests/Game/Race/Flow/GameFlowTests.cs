@@ -39,7 +39,7 @@ public sealed class GameFlowTests : EngineTest
     }
 
     [Fact]
-    public void A_race_starts_on_the_race_screen_and_completes_to_the_level_complete_screen()
+    public void A_race_starts_on_the_race_screen_and_completes_to_the_level_complete_screen_counting_a_play()
     {
         RaceGame.Start(Host, () =>
         {
@@ -63,8 +63,12 @@ public sealed class GameFlowTests : EngineTest
         var screen = (GameScreen)ScreenManager.Instance!.GetCurrentScreen()!;
         Assert.Equal("Level 5", screen.m_levelText!.Value);
 
+        var stats = Veltrum.Core.GetUseStats()!;
+        Assert.Equal(0, stats.GetTotalNumberOfPlays());
+
         Game.newPersonalBest = true;
         Game.LevelComplete();
+        Assert.Equal(1, stats.GetTotalNumberOfPlays());
         Assert.Equal("RecordingComplete", RaceGame.TopScreen());
         Assert.Equal("True,False", RecordingCompleteScreen.Configured);
         Assert.Equal(1, completed);
