@@ -18,8 +18,8 @@ public sealed partial class BotProgramTests : IDisposable
     [GeneratedRegex(@"^race: level (\d+), (winner (player|opponent), distance \d+ ft|failed|gave up), coins (\d+), bank (-?\d+)$")]
     private static partial Regex RaceLine();
 
-    // The bot's other lines: a level of offline earnings bought, an offline reward taken.
-    [GeneratedRegex(@"^(?:upgrade: offline_earnings \d+, cost (\d+)|offline: \d+ coins x\d+), bank (-?\d+)$")]
+    // The bot's other lines: a level of offline earnings or a board item bought, an offline reward taken.
+    [GeneratedRegex(@"^(?:(?:upgrade: offline_earnings \d+|shop: \S+), cost (\d+)|offline: \d+ coins x\d+), bank (-?\d+)(?:, wears .+)?$")]
     private static partial Regex MetaLine();
 
     // Stdout carries the bot's lines and nothing else.

@@ -34,8 +34,8 @@ public sealed partial class DurableProgramTests : IDisposable
 
     private static bool IsRace(string line) => RaceLine().IsMatch(line);
 
-    // The bot's other lines, each ending in the bank: a level of offline earnings bought, an offline reward taken.
-    [GeneratedRegex(@"^(?:upgrade: offline_earnings \d+, cost (\d+)|offline: (\d+) coins x(\d+)), bank (-?\d+)$")]
+    // The bot's other lines, each with the bank: a level of offline earnings or a board item bought, an offline reward taken.
+    [GeneratedRegex(@"^(?:(?:upgrade: offline_earnings \d+|shop: \S+), cost (\d+)|offline: (\d+) coins x(\d+)), bank (-?\d+)(?:, wears .+)?$")]
     private static partial Regex MetaLine();
 
     private static bool IsBotLine(string line) => IsRace(line) || MetaLine().IsMatch(line);

@@ -170,6 +170,8 @@ public sealed class ObjectCustomisationUIItem : BaseBehaviour
                 PopUpBase.PlayButtonSound(negative: false);
                 Play(ANIM_PURCHASE);
                 manager.ItemPurchased(m_data);
+                // The coins left on disk at once; the item must not lag behind them.
+                Quovel.SaveAndWait();
             }
         }
         UpdateButton();
@@ -184,6 +186,7 @@ public sealed class ObjectCustomisationUIItem : BaseBehaviour
         ShowVFX();
         PopUpBase.PlayButtonSound(negative: false);
         manager.ItemPurchased(m_data);
+        Quovel.SaveAndWait();
         UpdateButton();
     }
 

@@ -14,6 +14,8 @@ namespace QVTools.Bot;
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
 /// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
+/// When the bank covers an item of the board shop it opens the shop, buys the item the shop opened for, which it
+/// then wears, and goes back ("shop: deck_ocean, cost 400, bank 35, wears deck_ocean wheels_cream sticker_stripe").
 /// A prize box it opens chest after chest in order, takes more keys while offered, and reports it as it closes
 /// ("prize box: 9 chests, 540 coins, look punk"; "look none" when no cosmetic was won).
 /// A race's rider is seeded from <see cref="Seed"/> and the race's number, so a seed plays the same
@@ -48,16 +50,18 @@ public sealed class ReferenceBot : Behaviour
     private float m_sinceBreak = -1f;
     private float m_sinceClaim = -1f;
     private PopUpPrizeBox? m_prizeBox;
+    private bool m_shopped;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox", "shop" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
     /// loaded stage), "race" (3 s into a race), "glass" (just after the player broke the best-distance glass),
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
     /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "prizebox" (the prize box mid-visit:
-    /// seven chests open and settled, the top prize among them when the visit has one).
+    /// seven chests open and settled, the top prize among them when the visit has one), "shop" (the board shop just
+    /// after the bot bought an item there).
     /// </summary>
     public string? StopAt
     {
@@ -162,6 +166,12 @@ public sealed class ReferenceBot : Behaviour
                 return OpenPrizeBox();
             case StartScreen start when TryBuyUpgrade(start):
                 return true;
+            case StartScreen start when WantsShop(start):
+                start.OpenShop();
+                return true;
+            case ObjectCustomisationScreen shop:
+                Shop(shop);
+                return true;
             case StartScreen when BootChecker.bootComplete && GameManager.Exist && !GameManager.Instance!.IsLoadPending && !FlowCalls.StartBlocked():
                 m_pressing = true;
                 TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
@@ -209,6 +219,47 @@ public sealed class ReferenceBot : Behaviour
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture,
             $"upgrade: {button.Type} {upgrades.GetLevel(button.Type)}, cost {cost}, bank {bank.Money}"));
         return true;
+    }
+
+    // The shop is worth a visit when the bank covers an item there and no popup is in the way.
+    private static bool WantsShop(StartScreen start) =>
+        start.ShopButton.Exists() && start.ShopButton!.SceneObject.ActiveInHierarchy && !FlowCalls.StartBlocked()
+        && ObjectCustomisationManager.Exist && ObjectCustomisationManager.Instance!.FindMostExpensiveAffordableItem() != null;
+
+    // Buys the item the shop opened for (its category's dearest the bank covers), which also puts it on; goes back
+    // at the next act.
+    private void Shop(ObjectCustomisationScreen shop)
+    {
+        if (m_shopped)
+        {
+            m_shopped = false;
+            shop.OnBackPressed();
+            return;
+        }
+        m_shopped = true;
+        var manager = ObjectCustomisationManager.Exist ? ObjectCustomisationManager.Instance : null;
+        var wanted = manager?.FindMostExpensiveAffordableItem();
+        ObjectCustomisationUIItem? button = null;
+        if (wanted != null)
+            foreach (var candidate in shop.Buttons)
+                if (candidate.Data == wanted)
+                    button = candidate;
+        if (button != null && button.MainButton != null && button.MainButton.Interactable)
+        {
+            button.OnButtonPressed();
+            if (manager!.HasUnlocked(wanted!.category, wanted.clientID))
+                Report?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                    $"shop: {wanted.clientID}, cost {wanted.price}, bank {SimpleBank.Instance?.Money ?? 0}, wears {Worn(manager)}"));
+        }
+    }
+
+    private static string Worn(ObjectCustomisationManager manager)
+    {
+        var items = manager.GetEquippedItems();
+        var ids = new string[items.Count];
+        for (int i = 0; i < ids.Length; i++)
+            ids[i] = items[i].clientID;
+        return string.Join(' ', ids);
     }
 
     // Presses the best reward on offer once its button shows: the multiplier, or collect without a network.
@@ -286,6 +337,7 @@ public sealed class ReferenceBot : Behaviour
             "glass" => m_sinceBreak >= 0.3f,
             "complete" => screen is LevelCompleteScreen && m_onScreen >= SCREEN_DELAY * 0.9f,
             "claimed" => m_sinceClaim >= 0.4f,
+            "shop" => screen is ObjectCustomisationScreen && m_shopped && m_onScreen >= SCREEN_DELAY * 0.9f,
             "prizebox" => m_prizeBox is { UnlockIndex: >= 7, IsBoxClosed: false } box && box.IsScreenResolved() && !PopUpCosmeticUnlock.IsShowing()
                 && m_onScreen >= SCREEN_DELAY * 0.9f,
             _ => false,

@@ -40,6 +40,9 @@ public sealed partial class MainRoadTests : IDisposable
     [GeneratedRegex(@"^upgrade: offline_earnings \d+, cost (\d+), bank (-?\d+)$")]
     private static partial Regex UpgradeLine();
 
+    [GeneratedRegex(@"^shop: \S+, cost (\d+), bank (-?\d+), wears .+$")]
+    private static partial Regex ShopLine();
+
     [GeneratedRegex(@"^prize box: (\d+) chests, (\d+) coins, look (\S+)$")]
     private static partial Regex PrizeBoxLine();
 
@@ -111,8 +114,10 @@ public sealed partial class MainRoadTests : IDisposable
                 before += long.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture);
                 continue;
             }
-            // A level of offline earnings bought between races: the bank the line shows is the next race's start.
+            // A level of offline earnings or a board item bought between races: the bank the line shows is the next race's start.
             var upgrade = UpgradeLine().Match(line);
+            if (!upgrade.Success)
+                upgrade = ShopLine().Match(line);
             if (upgrade.Success)
             {
                 long after = long.Parse(upgrade.Groups[2].Value, CultureInfo.InvariantCulture);
