@@ -35,15 +35,9 @@ public static class SdkSelfTestScene
             Log.Exception(e, LOG_PREFIX + "discovery failed");
             yield break;
         }
-        var drivers = new List<Driver>();
-        foreach (var node in manager.EditNodesInOrder())
-        {
-            var driver = new Driver(node);
-            node.Callback.Initialise(driver);
-            drivers.Add(driver);
-        }
-        RoutineHost.Start(TimeOuts(drivers));
-        var run = manager.RunAllMethodsEdit();
+        var driver = new QVUnitTestDriver(manager, TIME_OUT_SECONDS);
+        driver.Reported += static (node, passed) => Log.Info($"{LOG_PREFIX}{(passed ? "passed" : "failed")} {node.GroupName}/{node.TestName}");
+        var run = driver.Run();
         while (true)
         {
             bool more;
@@ -60,53 +54,8 @@ public static class SdkSelfTestScene
                 break;
             yield return run.Current;
         }
-        int passed = 0;
-        foreach (var driver in drivers)
-            if (driver.Node.OutputCallback)
-                passed++;
         manager.SaveToJson(manager.NodeInfoGroupEDIT, QVUnitTestNodeManager.MODE_EDIT);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LOG_PREFIX}results in {Path.Combine("QVTools", "tmp", QVUnitTestNodeManager.RESULTS_PREFIX + QVUnitTestNodeManager.MODE_EDIT + ".json")}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LOG_PREFIX}{passed} passed, {drivers.Count - passed} failed"));
-    }
-
-    // The runner waits for ever on a silent test; the driver gives each its time and then fails it.
-    private static IEnumerator TimeOuts(List<Driver> drivers)
-    {
-        foreach (var driver in drivers)
-        {
-            double started = Time.RealtimeSinceStartupAsDouble;
-            while (!driver.Node.OnFinishedCallback)
-            {
-                if (Time.RealtimeSinceStartupAsDouble - started > TIME_OUT_SECONDS)
-                {
-                    Log.Warning($"{LOG_PREFIX}'{driver.Node.TestName}' did not report in {TIME_OUT_SECONDS} s; failed.");
-                    driver.Node.OnFinishedCallback = true;
-                    break;
-                }
-                yield return null;
-            }
-        }
-    }
-
-    private sealed class Driver(QVUnitTestNodeInfo node) : QVUnitTestCallback.IDelegate
-    {
-        public QVUnitTestNodeInfo Node { get; } = node;
-
-        public void OnSuccess(string callerName, string callerPath, int callerLineNumber)
-        {
-            if (Node.OnFinishedCallback)
-                return;
-            Node.OutputCallback = true;
-            Node.OnFinishedCallback = true;
-            Log.Info($"{LOG_PREFIX}passed {Node.GroupName}/{Node.TestName}");
-        }
-
-        public void OnFailure(string callerName, string callerPath, int callerLineNumber)
-        {
-            if (Node.OnFinishedCallback)
-                return;
-            Node.OnFinishedCallback = true;
-            Log.Info($"{LOG_PREFIX}failed {Node.GroupName}/{Node.TestName} ({callerName}, line {callerLineNumber})");
-        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LOG_PREFIX}{driver.Passed} passed, {driver.Failed} failed"));
     }
 }

@@ -5,11 +5,16 @@ namespace QVGameplay;
 
 /// <summary>
 /// Steers a rigid body by the drag from where the pointer went down (screen up is world forward), pushing it each
-/// physics step and, when asked, turning it towards where it goes.
+/// physics step and, when asked, turning it towards where it goes. With <see cref="m_debugRay"/> set (development
+/// views) a red line of <see cref="DEBUG_RAY_LENGTH"/> shows the direction from the object.
 /// </summary>
 public partial class InfinityControls : Behaviour
 {
+    public const float DEBUG_RAY_LENGTH = 100f;
+
     public float m_speed = 10f;
+    /// <summary>Null in the game: the ray is for development views only.</summary>
+    public LineRenderer? m_debugRay;
     public float m_rotationLerp = 0.5f;
     public Direction m_direction = Direction.NON_INVERT;
     public bool m_setLookAt;
@@ -44,6 +49,19 @@ public partial class InfinityControls : Behaviour
         {
             m_directionVec = Vector3.Zero;
         }
+        DrawDebugRay();
+    }
+
+    private void DrawDebugRay()
+    {
+        if (m_debugRay == null)
+            return;
+        m_debugRay.UseWorldSpace = true;
+        m_debugRay.StartColor = m_debugRay.EndColor = Color.Red;
+        m_debugRay.PositionCount = 2;
+        var from = Transform.Position;
+        m_debugRay.SetPosition(0, from);
+        m_debugRay.SetPosition(1, from + m_directionVec * DEBUG_RAY_LENGTH);
     }
 
     protected override void FixedUpdate()

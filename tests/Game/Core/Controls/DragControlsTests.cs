@@ -218,6 +218,7 @@ public sealed class DragControlsTests : EngineTest
         body.UseGravity = false;
         var controls = ball.AddComponent<InfinityControls>();
         controls.m_setLookAt = true;
+        controls.m_debugRay = new SceneObject("Ray").AddComponent<LineRenderer>();
         m_input.MoveMouse(new Vector2(500f, 1000f));
         m_input.PressMouse();
 
@@ -229,6 +230,8 @@ public sealed class DragControlsTests : EngineTest
         Host.StepFrames(3);
         Assert.Equal(new Vector3(0f, 0f, 1f), controls.GetMoveDirecrtion());
         Assert.True(body.Velocity.Z > 0f);
+        Assert.Equal(InfinityControls.DEBUG_RAY_LENGTH, controls.m_debugRay.GetPosition(1).Z - controls.m_debugRay.GetPosition(0).Z, 0.01f);
+        Assert.Equal(Color.Red, controls.m_debugRay.StartColor);
         Assert.Equal(10f, controls.GetSpeed());
         m_input.ReleaseMouse();
         Host.Step();

@@ -195,3 +195,32 @@ public static class ThrowingFixtureHolder
             throw new InvalidOperationException("broken");
     }
 }
+
+/// <summary>The driver: outcomes become the nodes' results, and a silent test fails after its time-out of real time.</summary>
+public sealed class QVUnitTestDriverTests : EngineTest
+{
+    [Fact]
+    public void ASilentTest_FailsAfterTheTimeOut_AndTheRunGoesOn()
+    {
+        UnitTestRunnerFixtures.Ran.Clear();
+        var manager = new QVUnitTestNodeManager(new[] { typeof(UnitTestRunnerFixtures).Assembly });
+        var driver = new QVUnitTestDriver(manager, 1f);
+        var reported = new List<string>();
+        driver.Reported += (node, passed) => reported.Add($"{node.TestName} {passed}");
+        var run = driver.Run();
+
+        int frames = 0;
+        while (run.MoveNext())
+        {
+            Host.Step(0.1f);
+            frames++;
+            Assert.True(frames < 100, "the run never ended");
+        }
+
+        // "a only" fails, "b early" passes, "b late" and the unarmed "throws" never report.
+        Assert.Equal(new[] { "a only False", "b early True", "b late False", "throws False" }, reported);
+        Assert.Equal((1, 3), (driver.Passed, driver.Failed));
+        Assert.InRange(frames, 20, 30); // two time-outs of 1 s at 0.1 s a frame
+        Assert.True(manager.EditNodesInOrder().All(n => n.OnFinishedCallback));
+    }
+}
