@@ -24,5 +24,6 @@ public static class GameComposition
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        MetaProgressionContent.Register();
     }
 }

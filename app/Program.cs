@@ -71,6 +71,8 @@ public static class Program
             DesktopAudio.Install(host, device: frame != null, options.AudioOut);
         DesktopInput.Install(host, options);
         frame?.AddPass(new UiDrawPass());
+        // The opponents' names come in an order of the run's seed.
+        QVGameplay.RandomAINameManager.ShuffleList(options.Seed ?? 0);
         GameComposition.Register(host, physics);
         DiagnosticScenes.Register(host);
         SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);

@@ -8,7 +8,7 @@ public static class DiagnosticScenes
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
         [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, ShopPicturesScene.NAME,
-            CaptureScene.NAME, CaptureScene.HELD_NAME, CaptureScene.DONE_NAME, ControlsScene.NAME, ToolsScene.NAME, SdkSelfTestScene.NAME];
+            CaptureScene.NAME, CaptureScene.HELD_NAME, CaptureScene.DONE_NAME, ControlsScene.NAME, ToolsScene.NAME, SdkSelfTestScene.NAME, WidgetCheckScene.NAME];
 
     public static void Register(Host host)
     {
@@ -27,5 +27,6 @@ public static class DiagnosticScenes
         SceneLoader.Register(ControlsScene.NAME, ControlsScene.Build);
         SceneLoader.Register(ToolsScene.NAME, ToolsScene.Build);
         SceneLoader.Register(SdkSelfTestScene.NAME, SdkSelfTestScene.Build);
+        SceneLoader.Register(WidgetCheckScene.NAME, WidgetCheckScene.Build);
     }
 }

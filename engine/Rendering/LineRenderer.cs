@@ -28,6 +28,23 @@ public sealed class LineRenderer : Behaviour
 
     public Color EndColor { get; set; } = Color.White;
 
+    /// <summary>Tints the line by its colour; none by default.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>Width along the line (time 0 at the first point, 1 at the last); replaces the start and end widths when set.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
+
+    /// <summary>Width at a fraction of the line (0 first point, 1 last).</summary>
+    public float WidthAt(float fraction) =>
+        WidthCurve != null && WidthCurve.Length > 0 ? WidthCurve.Evaluate(fraction) : MathX.Lerp(StartWidth, EndWidth, fraction);
+
+    /// <summary>Colour at a fraction of the line (0 first point, 1 last), tinted by the material.</summary>
+    public Color ColorAt(float fraction)
+    {
+        var color = Color.Lerp(StartColor, EndColor, fraction);
+        return SharedMaterial == null ? color : color * SharedMaterial.Color;
+    }
+
     /// <summary>Setting it keeps the first points and adds zero ones at the end.</summary>
     public int PositionCount
     {

@@ -22,14 +22,26 @@ public sealed partial class BotProgramTests : IDisposable
     [GeneratedRegex(@"^(?:(?:upgrade: offline_earnings \d+|shop: \S+), cost (\d+)|offline: \d+ coins x\d+), bank (-?\d+)(?:, wears .+)?$")]
     private static partial Regex MetaLine();
 
-    // Stdout carries the bot's lines and nothing else.
+    // After each race: its trick score, the level's best, XP and trophies.
+    [GeneratedRegex(@"^progress: score (\d+), best (\d+), xp (\d+) \(level (\d+)\), trophies (\d+)$")]
+    private static partial Regex ProgressLine();
+
+    // Stdout carries the bot's lines and nothing else; answers those that move the bank.
     private static string[] Lines(AppProcess.Result result)
     {
-        Assert.True(result.ExitCode == 0, result.Errors);
-        var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line), line));
-        return lines;
+        var lines = AllLines(result);
+        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line) || ProgressLine().IsMatch(line), line));
+        return lines.Where(line => !ProgressLine().IsMatch(line)).ToArray();
     }
+
+    private static string[] AllLines(AppProcess.Result result)
+    {
+        Assert.True(result.ExitCode == 0, result.Errors);
+        return result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private static List<Match> Progress(AppProcess.Result result) =>
+        AllLines(result).Where(line => ProgressLine().IsMatch(line)).Select(line => ProgressLine().Match(line)).ToList();
 
     private static List<Match> Races(AppProcess.Result result) =>
         Lines(result).Where(line => RaceLine().IsMatch(line)).Select(line => RaceLine().Match(line)).ToList();
@@ -72,6 +84,24 @@ public sealed partial class BotProgramTests : IDisposable
         var (bankAfter, change) = Balance(Lines(nextRun)[0]);
         long carried = bankAfter - change - bankBefore;
         Assert.True(carried >= 0, $"the bank lost {-carried}");
+    }
+
+    [Fact]
+    public void Experience_and_trophies_go_on_from_the_first_run_and_the_same_seed_prints_the_same_progress()
+    {
+        var firstRun = Headless("p", 5000);
+        var first = Progress(firstRun);
+        Assert.Equal(Races(firstRun).Count, first.Count);
+        Assert.Equal(AllLines(Headless("q", 5000)), AllLines(firstRun));
+        // Every finished race gives XP, a win a trophy.
+        Assert.True(Long(first[^1], 3) > 0 || Long(first[^1], 4) > 1, "no XP");
+
+        var next = Progress(Headless("p", 3000));
+        Assert.NotEmpty(next);
+        var (xpBefore, levelBefore, trophiesBefore) = (Long(first[^1], 3), Long(first[^1], 4), Long(first[^1], 5));
+        var (xpAfter, levelAfter, trophiesAfter) = (Long(next[0], 3), Long(next[0], 4), Long(next[0], 5));
+        Assert.True(levelAfter > levelBefore || (levelAfter == levelBefore && xpAfter >= xpBefore), $"XP {xpAfter} (level {levelAfter}) after {xpBefore} (level {levelBefore})");
+        Assert.True(trophiesAfter >= trophiesBefore, $"trophies {trophiesAfter} after {trophiesBefore}");
     }
 
     [Fact]

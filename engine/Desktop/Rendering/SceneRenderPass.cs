@@ -339,10 +339,9 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             var b = line.WorldPosition(j);
             float ta = count > 1 ? (float)i / (count - 1) : 0f;
             float tb = count > 1 ? (float)(i + 1) / (count - 1) : 0f;
-            var sideA = RibbonSide(b - a, a) * (MathX.Lerp(line.StartWidth, line.EndWidth, ta) * 0.5f);
-            var sideB = RibbonSide(b - a, b) * (MathX.Lerp(line.StartWidth, line.EndWidth, tb) * 0.5f);
-            Quad(texture, a - sideA, a + sideA, b + sideB, b - sideB,
-                Color.Lerp(line.StartColor, line.EndColor, ta), Color.Lerp(line.StartColor, line.EndColor, tb));
+            var sideA = RibbonSide(b - a, a) * (line.WidthAt(ta) * 0.5f);
+            var sideB = RibbonSide(b - a, b) * (line.WidthAt(tb) * 0.5f);
+            Quad(texture, a - sideA, a + sideA, b + sideB, b - sideB, line.ColorAt(ta), line.ColorAt(tb));
         }
     }
 

@@ -409,6 +409,9 @@ public static partial class ChunkBuilder
             case ChunkPieceKinds.PROP:
                 BuildProp(context, piece, item, z);
                 break;
+            default:
+                BuildKitProp(context, piece, item, z);
+                break;
         }
     }
 

@@ -14,6 +14,15 @@ public static class ChunkPieceKinds
     public const string SPAWN = "spawn";
     public const string PROP = "prop";
 
+    public const string SIGN = "sign";
+    public const string DRONE = "drone";
+    public const string LAMPS = "lamps";
+    public const string CABLE = "cable";
+    public const string FENCE = "fence";
+    public const string BEACON = "beacon";
+    public const string GATE = "gate";
+    public const string PIGEONS = "pigeons";
+
     /// <summary>Decorator key of each coin of a coin row (called once per coin).</summary>
     public const string COIN = "coin";
 
@@ -25,5 +34,8 @@ public static class ChunkPieceKinds
 
     public static bool IsTrackPiece(string kind) => kind is FLAT or RAMP or KICKER or QUARTER_PIPE or GAP or FINISH;
 
-    public static bool IsItem(string kind) => kind is RAIL or BOOST or COINS or SPAWN or PROP;
+    public static bool IsItem(string kind) => kind is RAIL or BOOST or COINS or SPAWN or PROP || IsMovingProp(kind);
+
+    /// <summary>The props built on the spline, pattern and flock kit.</summary>
+    public static bool IsMovingProp(string kind) => kind is SIGN or DRONE or LAMPS or CABLE or FENCE or BEACON or GATE or PIGEONS;
 }

@@ -258,6 +258,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         m_loadPending = false;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         m_completionFlow.StartScreenShown();
+        GameplayEvents.SendLevelGeneratedEvent();
     }
 
     private static bool TryGetProgress(out Veltrum.GameCoreAccess.ProgressManagerAccess progress)

@@ -19,6 +19,7 @@ public static class RaceHudTemplates
 
     public const float BAR_WIDTH = 420f;
     public const float MARKER_SIZE = 24f;
+    public const float RIVAL_LABEL_WIDTH = 104f;
 
     /// <summary>Canvas units from the top where the screen's own row (coins, level, retry) ends.</summary>
     public const float TOP_ROW_BOTTOM = 76f;
@@ -73,6 +74,7 @@ public static class RaceHudTemplates
 
         BuildProgressBar(rect);
         BuildBoostBar(rect);
+        RaceHudWidgets.Build(rect);
 
         var comboArea = Element("Combos", rect);
         comboArea.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -COMBO_TOP), new Vector2(480f, COMBO_HEIGHT));
@@ -116,6 +118,14 @@ public static class RaceHudTemplates
 
         // Side by side racers keep both markers in sight: the player's stands on the bar, the opponent's hangs under it.
         progress.m_aiMarker = Marker(bar, "AIMarker", OpponentColor, "AI", -(MARKER_SIZE * 0.5f + 1f));
+        var rivalName = progress.m_aiMarker.SceneObject.AddComponent<QVGameplay.OpponentNameLabel>();
+        // The opponent's name in place of its short label: wider, and smaller where a long name needs it.
+        var rivalLabel = progress.m_aiMarker.Find("Label")!.GetComponent<Text>()!;
+        rivalLabel.RectTransform!.SizeDelta = new Vector2(RIVAL_LABEL_WIDTH, 22f);
+        rivalLabel.ResizeTextForBestFit = true;
+        rivalLabel.ResizeTextMinSize = 10;
+        rivalLabel.ResizeTextMaxSize = 16;
+        rivalName.m_text = rivalLabel;
         progress.m_playerMarker = Marker(bar, "PlayerMarker", PlayerColor, "YOU", MARKER_SIZE * 0.5f + 1f);
     }
 

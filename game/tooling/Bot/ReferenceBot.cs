@@ -12,7 +12,8 @@ namespace QVTools.Bot;
 /// each race with a <see cref="RaceBot"/> of the reference policy, claims the reward on the level-complete screen,
 /// and goes on past the big-head and fail screens, each after <see cref="SCREEN_DELAY"/> seconds of real time on
 /// screen; a race whose skater is stuck short of the finish it gives up with the race screen's restart button. After every race it reports one line ("race: level 3, winner player, distance 212 ft, coins 45,
-/// bank 310"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
+/// bank 310"), then, where the game keeps them, its meta counters ("progress: score 350, best 420, xp 140 (level 2),
+/// trophies 1"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
 /// When the bank covers an item of the board shop it opens the shop, buys the item the shop opened for, which it
 /// then wears, and goes back ("shop: deck_ocean, cost 400, bank 35, wears deck_ocean wheels_cream sticker_stripe").
@@ -39,6 +40,7 @@ public sealed class ReferenceBot : Behaviour
     private int m_coins;
     private int m_feet;
     private bool m_won;
+    private int m_raceScore;
     private bool m_finished;
     private bool m_failed;
     private bool m_gaveUp;
@@ -390,6 +392,7 @@ public sealed class ReferenceBot : Behaviour
 
     private void OnLevelComplete()
     {
+        m_raceScore = ScoreManager.Exist ? ScoreManager.Instance!.Score : 0;
         m_finished = true;
         m_sinceStart = -1f;
         StopRider();
@@ -408,9 +411,24 @@ public sealed class ReferenceBot : Behaviour
             ? string.Create(CultureInfo.InvariantCulture, $"winner {(m_won ? "player" : "opponent")}, distance {m_feet} ft")
             : m_gaveUp ? "gave up" : "failed";
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"race: level {level}, {outcome}, coins {m_coins}, bank {bank}"));
+        ReportProgress();
         m_finished = false;
         m_failed = false;
         m_gaveUp = false;
+    }
+
+    // Where the game keeps the meta counters: the race's trick score, the level's best, XP and trophies.
+    private void ReportProgress()
+    {
+        if (!ExperienceManager.Exist || !ScoreManager.Exist)
+            return;
+        int score = m_finished ? m_raceScore : ScoreManager.Instance!.Score;
+        m_raceScore = 0;
+        var xp = ExperienceManager.Instance!;
+        var resources = ResourcesManager.Exist ? ResourcesManager.Instance : null;
+        long trophies = resources != null && resources.IsRegistered(ProgressionTuning.TROPHIES) ? resources.GetResource(ProgressionTuning.TROPHIES) : 0;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture,
+            $"progress: score {score}, best {ScoreManager.Instance!.BestScore}, xp {xp.CurrentXP} (level {xp.Level + 1}), trophies {trophies}"));
     }
 
     private void StopRider()

@@ -1,3 +1,4 @@
+using TextWriter = System.IO.TextWriter;
 using System.Globalization;
 using System.Text;
 using Kerbflip.Engine;

@@ -24,6 +24,7 @@ public sealed class MainRoad : IDisposable
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        MetaProgressionContent.Register();
         Host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
         if (bot)

@@ -125,6 +125,9 @@ public sealed partial class MainRoadTests : IDisposable
                 before = after;
                 continue;
             }
+            // The meta counters' line after each race.
+            if (line.StartsWith("progress: ", StringComparison.Ordinal))
+                continue;
             var race = Parse(line);
             races.Add(race);
             Assert.Equal(expectedLevel, race.Level);

@@ -114,7 +114,12 @@ public sealed class ChestAndPropTests : PropTest
     public void A_coin_spline_lays_coins_along_its_path_at_its_spacing(float spacing, int coins)
     {
         var spline = new SceneObject("Row").AddComponent<CoinSpline>();
-        spline.Spline = new List<Vector3> { Vector3.Zero, new(0f, 0f, 6f), new(4f, 0f, 6f) };
+        var path = new SceneObject("Path").AddComponent<Kerbflip.Engine.Splines.Spline>();
+        path.Interpolation = Kerbflip.Engine.Splines.SplineInterpolation.LINEAR;
+        path.AddPoint(Vector3.Zero);
+        path.AddPoint(new Vector3(0f, 0f, 6f));
+        path.AddPoint(new Vector3(4f, 0f, 6f));
+        spline.Spline = path;
         spline.DistBetweenCoins = spacing;
         spline.YOffset = 1f;
 

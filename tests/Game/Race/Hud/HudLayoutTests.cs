@@ -10,7 +10,8 @@ using Screen = Kerbflip.Engine.Screen;
 /// <summary>
 /// The race screen as the program builds it (its own row, the HUD, the coin overlay), with everything up at once:
 /// a seven-digit bank, the finish zone's distance and new-best badge, a two-line trick text and both markers
-/// together at either end of the bar. No element's screen box may overlap another's or leave the screen.
+/// together at either end of the bar, the race time, score and ranking. No element's screen box may overlap another's or
+/// leave the screen.
 /// </summary>
 public sealed class HudLayoutTests : EngineTest
 {
@@ -41,6 +42,9 @@ public sealed class HudLayoutTests : EngineTest
             ("new best", Box(screen, "NewBest")),
             ("trick", Box(screen, "Combos/FlavourCombo")),
             ("boost", Box(screen, "BoostBar").Union(Box(screen, "BoostBar/Label"))),
+            ("timer", Box(screen, "RaceStats/Timer")),
+            ("score", Box(screen, "RaceStats/Score")),
+            ("ranking", Box(screen, "RaceStats/Ranking")),
         };
 
         foreach (var (name, box) in boxes)

@@ -1,0 +1,6 @@
+namespace QVGameplay;
+
+public sealed partial class Ranking
+{
+    public delegate void BasicDelegate();
+}
