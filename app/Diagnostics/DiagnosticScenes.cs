@@ -7,7 +7,7 @@ public static class DiagnosticScenes
 {
     /// <summary>The names <see cref="Register"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, ShopPicturesScene.NAME,
+        [RenderCheckScene.NAME, RenderBenchScene.NAME, UiCheckScene.NAME, PopupCheckScene.NAME, LevelTwoCheckScene.NAME, LevelTwoCheckScene.THIRD_LEVEL_NAME, GateCheckScene.NAME, .. SkaterCheckScene.Names, RaceCheckScene.NAME, WardrobeCheckScene.NAME, ShopPicturesScene.NAME,
             CaptureScene.NAME, CaptureScene.HELD_NAME, CaptureScene.DONE_NAME, ControlsScene.NAME, ToolsScene.NAME, SdkSelfTestScene.NAME, WidgetCheckScene.NAME];
 
     public static void Register(Host host)
@@ -22,6 +22,7 @@ public static class DiagnosticScenes
         SceneLoader.Register(GateCheckScene.NAME, GateCheckScene.Build);
         SkaterCheckScene.Register();
         SceneLoader.Register(RaceCheckScene.NAME, RaceCheckScene.Build);
+        SceneLoader.Register(WardrobeCheckScene.NAME, WardrobeCheckScene.Build);
         SceneLoader.Register(ShopPicturesScene.NAME, ShopPicturesScene.Build);
         CaptureScene.Register();
         SceneLoader.Register(ControlsScene.NAME, ControlsScene.Build);

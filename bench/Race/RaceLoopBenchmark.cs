@@ -13,7 +13,9 @@ namespace Kerbflip.Bench.Race;
 /// and a whole race from the start tap to the level-complete screen, whose game seconds over its wall time give
 /// the speed-up over real time. Every race frame's allocation is recorded: the median and the worst frame, and
 /// apart the frames that picked or banked no coin and kept their screen, are printed at the end; after the whole races, the
-/// same for every frame of <see cref="RECORDED_RACES"/> more.
+/// same for every frame of <see cref="RECORDED_RACES"/> more. <see cref="Look"/> is the look the player wears while
+/// measured: the default or one won on the way (the progress reward is switched off once the warm races are done, so no
+/// further win changes it).
 /// </summary>
 [MemoryDiagnoser]
 [ProgramRuntime]
@@ -29,6 +31,10 @@ public class RaceLoopBenchmark
     private float m_raceSeconds;
     private int m_races;
 
+    /// <summary>The player's look: "classic", the default, or "punk", the first one the progress reward wins.</summary>
+    [Params("classic", "punk")]
+    public string Look { get; set; } = "classic";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,7 +42,21 @@ public class RaceLoopBenchmark
         m_game.BotPlays = true;
         for (int i = 0; i < WARM_RACES; i++)
             m_game.ToRaceEnd(recorded: false);
+        WearLook();
         m_game.ClearRecord();
+    }
+
+    // The warm races won looks on the way: the measured one is put on, and no more are won.
+    private void WearLook()
+    {
+        var settings = QVCore.Quovel.GetGameSettings().gameplaySettings?.progressRewardSettings;
+        if (settings != null)
+            settings.isEnabled = false;
+        var cosmetics = CosmeticManager.Instance!;
+        cosmetics.UnlockItemWithClientID(Look, equip: false);
+        cosmetics.EquipCosmetic(Look);
+        if (cosmetics.GetClientIDOfCurrentCosmetic() != Look)
+            throw new InvalidOperationException($"The look '{Look}' could not be put on.");
     }
 
     [GlobalCleanup]
@@ -49,10 +69,10 @@ public class RaceLoopBenchmark
             m_game!.ClearRecord();
             for (int i = 0; i < RECORDED_RACES; i++)
                 m_game.ToRaceEnd(recorded: true);
-            Console.WriteLine($"// every frame of {RECORDED_RACES} more whole races: {m_game.AllocationReport()}");
+            Console.WriteLine($"// every frame of {RECORDED_RACES} more whole races in the look '{Look}': {m_game.AllocationReport()}");
         }
         else
-            Console.WriteLine($"// race frames after {WARM_RACES} warm races: {m_game?.AllocationReport()}");
+            Console.WriteLine($"// race frames in the look '{Look}' after {WARM_RACES} warm races: {m_game?.AllocationReport()}");
         m_game?.Dispose();
     }
 

@@ -26,12 +26,16 @@ public sealed partial class BotProgramTests : IDisposable
     [GeneratedRegex(@"^progress: score (\d+), best (\d+), xp (\d+) \(level (\d+)\), trophies (\d+)$")]
     private static partial Regex ProgressLine();
 
+    // The lines without a bank: the progress towards the next look, the look worn into a race.
+    [GeneratedRegex(@"^(?:progress: [a-z_]+ \d+ %|look: [a-z_]+)$")]
+    private static partial Regex LookLine();
+
     // Stdout carries the bot's lines and nothing else; answers those that move the bank.
     private static string[] Lines(AppProcess.Result result)
     {
         var lines = AllLines(result);
-        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line) || ProgressLine().IsMatch(line), line));
-        return lines.Where(line => !ProgressLine().IsMatch(line)).ToArray();
+        Assert.All(lines, line => Assert.True(RaceLine().IsMatch(line) || MetaLine().IsMatch(line) || ProgressLine().IsMatch(line) || LookLine().IsMatch(line), line));
+        return lines.Where(line => !ProgressLine().IsMatch(line) && !LookLine().IsMatch(line)).ToArray();
     }
 
     private static string[] AllLines(AppProcess.Result result)

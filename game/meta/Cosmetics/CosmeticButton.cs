@@ -33,7 +33,7 @@ public sealed class CosmeticButton : Behaviour
 
     protected override void Start()
     {
-        var manager = CosmeticManager.Instance;
+        var manager = CosmeticManager.Current;
         manager?.Configure();
         m_activeCosmeticData = manager?.GetEquippedCosmetic();
         UpdateVisuals();
@@ -43,7 +43,7 @@ public sealed class CosmeticButton : Behaviour
     /// <summary>Equips the next unlocked item.</summary>
     public void OnCosmticButtonPressed()
     {
-        var manager = CosmeticManager.Instance;
+        var manager = CosmeticManager.Current;
         if (manager == null)
             return;
         m_activeCosmeticData = manager.GetCosmeticFromClientID(manager.GetNextCosmeticID());
@@ -53,7 +53,7 @@ public sealed class CosmeticButton : Behaviour
 
     public void UpdateVisuals()
     {
-        var manager = CosmeticManager.Instance;
+        var manager = CosmeticManager.Current;
         if (manager == null)
             return;
         var shown = m_displayNextItem ? manager.GetCosmeticFromClientID(manager.GetNextCosmeticID()) : manager.GetEquippedCosmetic();
@@ -68,7 +68,7 @@ public sealed class CosmeticButton : Behaviour
     /// <summary>Shows the button exactly when more than <see cref="MIN_NUM_UNLOCKS"/> items are unlocked.</summary>
     public void CheckIsActive()
     {
-        var manager = CosmeticManager.Instance;
+        var manager = CosmeticManager.Current;
         SceneObject.SetActive(manager != null && manager.NumberOfUnlocks() > MIN_NUM_UNLOCKS);
     }
 }

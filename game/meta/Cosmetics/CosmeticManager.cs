@@ -36,6 +36,9 @@ public sealed class CosmeticManager : MonoSingleton<CosmeticManager>
     /// <summary>Editor: extra items always in the catalogue and the cycling list.</summary>
     public List<CosmeticData> VIPCosmetics { get => m_VIPCosmetics; set => m_VIPCosmetics = value ?? new List<CosmeticData>(); }
 
+    /// <summary>The placed manager; null when none is, so a caller never creates one without its catalogue.</summary>
+    public static CosmeticManager? Current => Exist ? Instance : null;
+
     /// <summary>The saved state; null before <see cref="Init"/>.</summary>
     public UnlockManager? Unlocks => m_cosmeticManager;
 

@@ -172,5 +172,28 @@ public sealed partial class UnlockManager
     /// <summary>The skipped ids, repeats included.</summary>
     public IReadOnlyList<string> GetSkippedItems() => m_skippedItems;
 
-    private List<string> Load(string key) => Quovel.GetList<string>(key, m_subKey) ?? new List<string>();
+    // A list whose saved text cannot be read starts empty, and the next save replaces it: the text goes to the log
+    // first, so no unlock is lost without a trace.
+    private List<string> Load(string key)
+    {
+        var list = Quovel.GetList<string>(key, m_subKey) ?? new List<string>();
+        if (list.Count > 0)
+            return list;
+        string? text = Quovel.GetString(key, "", m_subKey);
+        if (!string.IsNullOrEmpty(text) && !Readable(text))
+            Log.Error($"Cosmetics: the saved '{key}' ('{m_subKey}') cannot be read; it starts empty. It held: {text}");
+        return list;
+    }
+
+    private static bool Readable(string text)
+    {
+        try
+        {
+            return RecordJson.Deserialize<SavedListRecord<string>>(text) != null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidCastException or NotSupportedException or FormatException)
+        {
+            return false;
+        }
+    }
 }

@@ -9,7 +9,7 @@ internal static class FlowCalls
 
     /// <summary>A meta popup shows, or a completed level's rewards are still to come: the start screen waits.</summary>
     public static bool StartBlocked() =>
-        PopUpPrizeBox.IsShowing() || PopUpCosmeticUnlock.IsShowing() || OfflineEarningsPopUp.IsShowing()
+        PopUpPrizeBox.IsShowing() || PopUpCosmeticUnlock.IsShowing() || OfflineEarningsPopUp.IsShowing() || PopUpProgressReward.IsShowing()
         || (GameManager.Exist && GameManager.Instance!.IsCompletionFlowRunning);
 
     public static void StartGame() => GameManager.Instance?.StartGame();

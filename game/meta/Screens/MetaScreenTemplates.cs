@@ -33,6 +33,7 @@ public static class MetaScreenTemplates
         Templates.Register(FAIL_SCREEN, BuildLevelFailed);
         Templates.Register(QVCore.UI.SplashScreenUI.TEMPLATE_PATH, TitleSplash.Build);
         UpgradeTemplates.Register();
+        CosmeticTemplates.Register();
         PrizeBoxTemplates.Register();
         ShopTemplates.Register();
     }
@@ -67,6 +68,8 @@ public static class MetaScreenTemplates
         AnimationKit.AddAnimator(tap.SceneObject, "Pulse", false, pulse);
 
         screen.OfflineEarningsButton = UpgradeTemplates.BuildUpgradeButton(OfflineEarningsSetup.OFFLINE_EARNINGS, rect, new Vector2(0f, 0f), new Vector2(18f, 214f));
+        // Above the shop's pill, on the right.
+        screen.CosmeticButton = CosmeticTemplates.BuildCosmeticButton(rect, new Vector2(1f, 0f), new Vector2(-18f, 302f));
         screen.ShopButton = ShopTemplates.BuildShopButton(rect, screen);
         screen.BigHeadModeButton = BuildBigHeadToggle(rect, screen, out var toggleAnimator);
         screen.BigHeadAnimator = toggleAnimator;

@@ -32,6 +32,8 @@ public sealed class StartScreen : QVUserInterface.Screen
     /// <summary>Buys offline earnings; its press is its own and starts no race.</summary>
     public UpgradeButton? OfflineEarningsButton { get; set; }
 
+    /// <summary>Cycles the player's look; its press is its own and starts no race.</summary>
+    public CosmeticButton? CosmeticButton { get; set; }
     /// <summary>Opens the board shop; its press is its own and starts no race.</summary>
     public Button? ShopButton { get; set; }
 

@@ -27,6 +27,59 @@ public partial class CharacterBase
     }
 
     /// <summary>
+    /// Puts a fresh model built from <paramref name="template"/> in place of the current one, for a look changed
+    /// before the race: the animator, model and ragdoll are the new ones and the rig rests in its idle while the
+    /// race waits. The old model is hidden at once and destroyed at the end of the frame. False (nothing changed)
+    /// when the template builds nothing.
+    /// </summary>
+    public bool ChangeModel(string template)
+    {
+        if (m_model == null)
+            return false;
+        var old = m_model.GetComponentInChildren<CharacterModel>(true);
+        var fresh = Templates.Instantiate(template, m_model);
+        if (fresh == null)
+        {
+            Log.Warning($"{Name}: no model template at \"{template}\".");
+            return false;
+        }
+        var model = fresh.GetComponent<CharacterModel>();
+        if (old != null)
+        {
+            MoveBoardAttachments(old.SceneObject, fresh);
+            old.SceneObject.SetActive(false);
+            EngineObject.Destroy(old.SceneObject);
+        }
+        m_characterModel = model;
+        m_animator = fresh.GetComponentInChildren<CharacterAnimator>(true);
+        m_characterRagdoll = fresh.GetComponentInChildren<CharacterRagdoll>(true);
+        if (model != null)
+            m_crown = model.crown;
+        if (m_stateMachine.IsState(States.START) || m_stateMachine.IsState(States.WAIT))
+        {
+            m_animator?.PlayIdle();
+            m_animator?.PlayHalfpipeIdle();
+        }
+        return true;
+    }
+
+    // What was hung on the board after its model was built (the wheel trails, the skid marks, the shop's items) rides
+    // on: every child of the old board that the new board has no child of that name for moves over, keeping its pose.
+    private static void MoveBoardAttachments(SceneObject oldModel, SceneObject newModel)
+    {
+        var from = oldModel.GetComponentInChildren<CharacterSkate>(true)?.m_skateAttached;
+        var to = newModel.GetComponentInChildren<CharacterSkate>(true)?.m_skateAttached;
+        if (from == null || to == null)
+            return;
+        var moving = new List<Transform>();
+        foreach (var child in from.Transform.Children)
+            if (to.Transform.Find(child.Name) == null)
+                moving.Add(child);
+        foreach (var child in moving)
+            child.SetParent(to.Transform, false);
+    }
+
+    /// <summary>
     /// Slides the model toward the rail offset while a rail is predicted or ground, back otherwise, at
     /// <c>railXLerpSpeed</c> units per second.
     /// </summary>

@@ -15,6 +15,8 @@ namespace QVTools.Bot;
 /// bank 310"), then, where the game keeps them, its meta counters ("progress: score 350, best 420, xp 140 (level 2),
 /// trophies 1"). On the start screen it first takes the offline popup's best reward ("offline: 240 coins x3, bank 900") and
 /// buys the next offline-earnings level whenever the bank covers it ("upgrade: offline_earnings 2, cost 150, bank 210").
+/// It takes the progress reward's look when one is won, reports each fill ("progress: punk 75 %") and, at a race's
+/// start, the look the player wears whenever it changed ("look: punk").
 /// When the bank covers an item of the board shop it opens the shop, buys the item the shop opened for, which it
 /// then wears, and goes back ("shop: deck_ocean, cost 400, bank 35, wears deck_ocean wheels_cream sticker_stripe").
 /// A prize box it opens chest after chest in order, takes more keys while offered, and reports it as it closes
@@ -51,11 +53,14 @@ public sealed class ReferenceBot : Behaviour
     private float m_sinceStart = -1f;
     private float m_sinceBreak = -1f;
     private float m_sinceClaim = -1f;
+    private string? m_lastLook;
+    private float m_sinceProgress = -1f;
+
     private PopUpPrizeBox? m_prizeBox;
     private bool m_shopped;
 
     /// <summary>The capture moments <see cref="StopAt"/> takes.</summary>
-    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox", "shop" };
+    public static readonly string[] StopMoments = { "start", "race", "glass", "complete", "claimed", "prizebox", "shop", "progress", "looks" };
 
     /// <summary>
     /// Asks the program to quit at a moment worth a screenshot (null: never): "start" (the start screen over the
@@ -63,7 +68,8 @@ public sealed class ReferenceBot : Behaviour
     /// "complete" (the level-complete screen before the claim), "claimed" (the same screen just after a claim made
     /// with the Enter key through <see cref="PressKey"/>, the coins on their way), "prizebox" (the prize box mid-visit:
     /// seven chests open and settled, the top prize among them when the visit has one), "shop" (the board shop just
-    /// after the bot bought an item there).
+    /// after the bot bought an item there), "progress" (the progress popup half-way through its fill), "looks" (a start
+    /// screen that shows the cosmetic button, with no popup over it).
     /// </summary>
     public string? StopAt
     {
@@ -110,6 +116,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete += OnLevelComplete;
         GameplayEvents.RestartedGame += OnRestarted;
         GameplayEvents.NewBestPersonal += OnNewBest;
+        ProgressRewardManager.SubscribeItemFillEndedEvent(OnProgressFilled);
         PopUpPrizeBox.PopUpClosed += OnPrizeBoxClosed;
         m_subscribed = true;
     }
@@ -125,6 +132,7 @@ public sealed class ReferenceBot : Behaviour
         GameplayEvents.LevelComplete -= OnLevelComplete;
         GameplayEvents.RestartedGame -= OnRestarted;
         GameplayEvents.NewBestPersonal -= OnNewBest;
+        ProgressRewardManager.UnsubscribeItemFillEndedEvent(OnProgressFilled);
         PopUpPrizeBox.PopUpClosed -= OnPrizeBoxClosed;
         m_subscribed = false;
     }
@@ -163,6 +171,10 @@ public sealed class ReferenceBot : Behaviour
             // The offline popup covers the start screen: take its reward first, and never start a race under it.
             case StartScreen when OfflineEarningsPopUp.IsShowing():
                 TakeOfflineEarnings();
+                return true;
+            // Likewise the progress popup: a won look is taken.
+            case StartScreen when PopUpProgressReward.IsShowing():
+                TakeProgressReward();
                 return true;
             case StartScreen when PopUpPrizeBox.IsShowing():
                 return OpenPrizeBox();
@@ -286,6 +298,41 @@ public sealed class ReferenceBot : Behaviour
         Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"offline: {popup.Amount} coins x{(bank - before) / Math.Max(1, popup.Amount)}, bank {bank}"));
     }
 
+    // The video button shows once a look is won: a person takes it.
+    private static void TakeProgressReward()
+    {
+        var popup = EngineObject.FindObjectOfType<PopUpProgressReward>();
+        if (popup == null || popup.IsClosing)
+            return;
+        var video = popup.RewardedVideoButton;
+        if (video.Exists() && video!.ActiveInHierarchy)
+            popup.OnRewardVideoClicked();
+    }
+
+    private void OnProgressFilled(string clientID, bool unlocked)
+    {
+        float progress = ProgressRewardManager.Instance?.GetRewardProgressFromClientID(clientID) ?? 0f;
+        Report?.Invoke(string.Create(CultureInfo.InvariantCulture, $"progress: {clientID} {MathF.Round(progress, MidpointRounding.ToEven)} %"));
+    }
+
+    // The look the player wears into this race, reported when it changed since the last race.
+    private void ReportLook()
+    {
+        var player = CharacterManager.Exist ? CharacterManager.Instance!.player : null;
+        var look = player.Exists() ? player!.GetComponent<PlayerLook>() : null;
+        var cosmetics = CosmeticManager.Exist ? CosmeticManager.Instance : null;
+        if (look == null || cosmetics == null)
+            return;
+        string? worn = null;
+        foreach (var item in cosmetics.GetAllCosmetics())
+            if (item.gameObject == look.Worn)
+                worn = item.clientID;
+        if (worn == null || worn == m_lastLook)
+            return;
+        m_lastLook = worn;
+        Report?.Invoke("look: " + worn);
+    }
+
     // Opens the first closed chest while a key is left, else takes the more keys on offer; waits while the box closes.
     private bool OpenPrizeBox()
     {
@@ -332,8 +379,15 @@ public sealed class ReferenceBot : Behaviour
             m_sinceClaim = m_sinceClaim < 0f ? 0f : m_sinceClaim + Time.UnscaledDeltaTime;
         else
             m_sinceClaim = -1f;
+        if (PopUpProgressReward.IsShowing())
+            m_sinceProgress = m_sinceProgress < 0f ? 0f : m_sinceProgress + Time.UnscaledDeltaTime;
+        else
+            m_sinceProgress = -1f;
         return m_stopAt switch
         {
+            "progress" => m_sinceProgress >= ProgressRewardItem.LERP_WAIT + HalfFill(),
+            "looks" => screen is StartScreen { CosmeticButton: { } button } && button.SceneObject.ActiveInHierarchy
+                && m_onScreen >= SCREEN_DELAY * 0.8f && !QVCore.UI.PopUpBase.IsTherePopupActive(),
             "start" => screen is StartScreen && m_onScreen >= SCREEN_DELAY * 0.8f && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage,
             "race" => screen is GameScreen && m_sinceStart >= 3f,
             "glass" => m_sinceBreak >= 0.3f,
@@ -347,6 +401,8 @@ public sealed class ReferenceBot : Behaviour
     }
 
     private void OnNewBest() => m_sinceBreak = 0f;
+
+    private static float HalfFill() => (ProgressRewardManager.Settings()?.fillLerpTime ?? 0) / 2000f;
 
     // A skater that stopped short of the finish zone and does not fall: a person would restart.
     private bool Stuck()
@@ -379,6 +435,7 @@ public sealed class ReferenceBot : Behaviour
         m_stuckFor = 0f;
         m_sinceStart = 0f;
         StopRider();
+        ReportLook();
         m_rider = SceneObject.AddComponent<RaceBot>();
         m_rider.Policy = RaceBotPolicy.Reference;
         m_rider.Seed = unchecked(m_seed * 7919 + m_races);

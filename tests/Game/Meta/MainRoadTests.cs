@@ -105,6 +105,9 @@ public sealed partial class MainRoadTests : IDisposable
         var boxes = new List<int>();
         foreach (string line in lines)
         {
+            // The progress towards the next look and the look worn hold no bank.
+            if (line.StartsWith("progress: ", StringComparison.Ordinal) || line.StartsWith("look: ", StringComparison.Ordinal))
+                continue;
             // Keys at levels 3, 6 and 9: the box opens over the start screen after level 9, its coins banked.
             var box = PrizeBoxLine().Match(line);
             if (box.Success)

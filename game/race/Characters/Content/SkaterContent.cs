@@ -16,6 +16,7 @@ public static class SkaterContent
         RaceContent.AddChunkDecorator(ChunkPieceKinds.SPAWN, PlaceRacers);
         RaceContent.AddChunkDecorator(ChunkPieceKinds.CHUNK, SmoothSurfaces);
         RaceContent.AddGameSceneDecorator(context => AddTouchArea(context.Canvas.Transform));
+        RaceContent.AddGameSceneDecorator(context => SkaterCosmetics.AddManager(context.Managers));
     }
 
     /// <summary>

@@ -93,6 +93,7 @@ public static class SkaterModelBuilder
 
         var torso = Child(hips, "Torso", new Vector3(0f, 0.08f, 0f));
         Part(torso, "Chest", Mesh("chest", () => MeshFactory.Box(0.38f, 0.46f, 0.22f)), look.Shirt, new Vector3(0f, 0.23f, 0f));
+        BuildPrint(torso, look);
         Arm(torso, "ArmL", -0.24f, look);
         Arm(torso, "ArmR", 0.24f, look);
 
@@ -102,8 +103,7 @@ public static class SkaterModelBuilder
         var eye = Mesh("eye", () => MeshFactory.Sphere(0.025f, 8, 6));
         Part(head, "EyeL", eye, new Color(0.05f, 0.05f, 0.08f), new Vector3(-0.055f, 0.2f, 0.135f));
         Part(head, "EyeR", eye, new Color(0.05f, 0.05f, 0.08f), new Vector3(0.055f, 0.2f, 0.135f));
-        var top = Part(head, look.Helmet ? "Helmet" : "Hair", Mesh("cap", () => MeshFactory.Sphere(0.165f, 16, 12)), look.Hair, new Vector3(0f, 0.22f, -0.025f));
-        top.Transform.LocalScale = look.Helmet ? new Vector3(1.05f, 0.78f, 1.05f) : new Vector3(0.98f, 0.7f, 0.95f);
+        BuildHeadwear(head, look);
 
         crown = Child(head, "Crown", new Vector3(0f, 0.36f, 0f));
         var gold = new Color(1f, 0.8f, 0.1f);
@@ -126,6 +126,53 @@ public static class SkaterModelBuilder
         ragdollBody.UseGravity = true;
         ragdollBody.Enabled = false;
         return body;
+    }
+
+    // The head's top: hair or a helmet alone, or hair under what the headwear adds. The face looks along +z.
+    private static void BuildHeadwear(SceneObject head, SkaterLook look)
+    {
+        var cap = Mesh("cap", () => MeshFactory.Sphere(0.165f, 16, 12));
+        var gear = look.Headgear ?? look.Hair;
+        if (look.Headwear == SkaterHeadwear.HELMET)
+        {
+            Part(head, "Helmet", cap, look.Hair, new Vector3(0f, 0.22f, -0.025f)).Transform.LocalScale = new Vector3(1.05f, 0.78f, 1.05f);
+            return;
+        }
+        Part(head, "Hair", cap, look.Hair, new Vector3(0f, 0.22f, -0.025f)).Transform.LocalScale = new Vector3(0.98f, 0.7f, 0.95f);
+        switch (look.Headwear)
+        {
+            case SkaterHeadwear.CAP:
+                Part(head, "Cap", cap, gear, new Vector3(0f, 0.25f, -0.01f)).Transform.LocalScale = new Vector3(1.02f, 0.6f, 1.02f);
+                Part(head, "Visor", Mesh("visor", () => MeshFactory.Box(0.22f, 0.02f, 0.14f)), gear, new Vector3(0f, 0.27f, 0.17f), new Vector3(-8f, 0f, 0f));
+                break;
+            case SkaterHeadwear.BEANIE:
+                Part(head, "Beanie", cap, gear, new Vector3(0f, 0.26f, -0.02f)).Transform.LocalScale = new Vector3(1.04f, 0.85f, 1.04f);
+                Part(head, "Pom", Mesh("pom", () => MeshFactory.Sphere(0.05f, 8, 6)), look.PrintColor, new Vector3(0f, 0.4f, -0.02f));
+                break;
+            case SkaterHeadwear.MOHAWK:
+                var crest = Mesh("crest", () => MeshFactory.Box(0.05f, 0.12f, 0.07f));
+                for (int i = 0; i < 4; i++)
+                    Part(head, "Crest", crest, look.Hair, new Vector3(0f, 0.34f + 0.02f * (i % 2), 0.09f - i * 0.075f), new Vector3(-20f + i * 14f, 0f, 0f));
+                break;
+            case SkaterHeadwear.BANDANA:
+                Part(head, "Bandana", Mesh("bandana", () => MeshFactory.Cylinder(0.168f, 0.05f, 16)), gear, new Vector3(0f, 0.245f, 0f));
+                Part(head, "Knot", Mesh("knot", () => MeshFactory.Box(0.04f, 0.1f, 0.03f)), gear, new Vector3(0f, 0.19f, -0.17f), new Vector3(20f, 0f, 0f));
+                break;
+        }
+    }
+
+    // The print sits on the chest's front face (+z), or runs round it as a band.
+    private static void BuildPrint(SceneObject torso, SkaterLook look)
+    {
+        switch (look.Print)
+        {
+            case SkaterPrint.STRIPE:
+                Part(torso, "Stripe", Mesh("stripe", () => MeshFactory.Box(0.385f, 0.08f, 0.225f)), look.PrintColor, new Vector3(0f, 0.27f, 0f));
+                break;
+            case SkaterPrint.DOT:
+                Part(torso, "Dot", Mesh("dot", () => MeshFactory.Cylinder(0.08f, 0.01f, 16)), look.PrintColor, new Vector3(0f, 0.27f, 0.112f), new Vector3(90f, 0f, 0f));
+                break;
+        }
     }
 
     private static void Leg(SceneObject hips, string side, float x, SkaterLook look)

@@ -39,6 +39,7 @@ public static class SkaterTemplates
         Templates.Register(SHADOW, BuildShadow);
         Templates.Register(LOOSE_BOARD, BuildLooseBoard);
         Templates.Register(PLAYER_MODEL, () => SkaterModelBuilder.Build(SkaterLook.Player));
+        SkaterCosmetics.RegisterTemplates();
         foreach (var look in SkaterLook.Opponents)
         {
             var captured = look;
@@ -59,7 +60,10 @@ public static class SkaterTemplates
     {
         var player = new CharacterPlayer();
         var root = BuildRacer(player, "Player", TAG_PLAYER);
-        var model = Templates.Instantiate(PLAYER_MODEL, player.m_model)!;
+        var look = root.AddComponent<PlayerLook>();
+        string worn = PlayerLook.EquippedTemplate();
+        var model = Templates.Instantiate(worn, player.m_model)!;
+        look.SetWorn(worn);
         player.m_crown = model.GetComponent<CharacterModel>()!.crown;
 
         var board = model.Transform.Find(SkaterModelBuilder.RIG + "/" + SkaterModelBuilder.BOARD)!.SceneObject;

@@ -1,5 +1,6 @@
 using Kerbflip.Engine;
 using Kerbflip.Tests.Engine;
+using Kerbflip.Tests.Game.Core.Locator;
 using QVCore;
 using QVGameplay;
 
@@ -37,6 +38,9 @@ public sealed class CosmeticFixture : IDisposable
 
     public List<CosmeticData> Items { get; private set; } = new();
 
+    /// <summary>Every analytics event of the current run.</summary>
+    public RecordingProvider Analytics { get; private set; } = null!;
+
     /// <summary>Events ("equipped a", "unlocked a", "skipped a") and service calls of interest, in order.</summary>
     public List<string> Events { get; } = new();
 
@@ -56,14 +60,20 @@ public sealed class CosmeticFixture : IDisposable
             if (call.StartsWith("HapticsManager.Trigger", StringComparison.Ordinal))
                 Events.Add(call);
         };
+        // The core canvas (made as the boot wakes), its popups and the progress popup.
+        QVCore.UI.PopUpTemplates.Register();
+        CosmeticTemplates.Register();
         // The real start-up; a harness of its own would expect an in-memory store.
-        SceneLoader.Register(BootScene.NAME, _ => BootScene.Create());
+        Bootstrap? bootstrap = null;
+        SceneLoader.Register(BootScene.NAME, _ => bootstrap = BootScene.Create());
         SceneLoader.LoadAsync(BootScene.NAME);
         Host.Step();
         Host.Step();
         UnlockManager.SubscribeCosmeticEquipped(id => Events.Add("equipped " + id));
         UnlockManager.SubscribeCosmeticUnlocked(id => Events.Add("unlocked " + id));
         UnlockManager.SubscribeCosmeticSkipped(id => Events.Add("skipped " + id));
+        Analytics = new RecordingProvider();
+        bootstrap!.Analytics!.RegisterProvider(Analytics);
         beforeStart?.Invoke(this);
         Items = Ids.Select(id => new CosmeticData { clientID = id, localKey = "Look." + id, gameObject = "Looks/" + id, displayImage = "Pictures/" + id }).ToList();
         var holder = new SceneObject("Cosmetics");

@@ -44,6 +44,24 @@ public sealed class CosmeticManagerTests : IDisposable
         Assert.Same(m_game.Item("b"), Manager.GetEquippedCosmetic());
     }
 
+    [Fact]
+    public void A_damaged_unlocked_list_is_logged_with_its_text_and_the_other_lists_are_kept()
+    {
+        Manager.SetupCosmetics(CosmeticFixture.Ids);
+        Manager.UnlockItemWithClientID("a", equip: true);
+        Manager.SkipItemWithClientID("b");
+        m_game.Restart(_ =>
+        {
+            Quovel.SetString(UnlockManager.UNLOCKED_ITEMS_KEY, "{\"savedList\": [\"base\", \"a\"", CosmeticFixture.SUB_KEY);
+            Quovel.SaveAndWait();
+        });
+        Assert.True(m_game.Logs.Contains(LogLevel.ERROR, "the saved 'unlocked_items' ('skater') cannot be read; it starts empty. It held: {\"savedList\": [\"base\", \"a\""));
+        Assert.Equal(new[] { "base" }, m_game.Saved(UnlockManager.UNLOCKED_ITEMS_KEY));
+        Assert.Equal("base", Manager.GetClientIDOfCurrentCosmetic());
+        Assert.Equal(new[] { "b" }, m_game.Saved(UnlockManager.SKIPPED_ITEMS_KEY));
+        Assert.Contains("a", m_game.Saved(UnlockManager.SEEN_COSMETICS_KEY));
+    }
+
     public static TheoryData<string[], string[], string[], string[]> Orders => new()
     {
         // order, unlocked beyond the default, extra items, catalogue

@@ -1,0 +1,7 @@
+/// <summary>The print on a skater's shirt.</summary>
+public enum SkaterPrint
+{
+    NONE,
+    STRIPE,
+    DOT,
+}
