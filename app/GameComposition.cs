@@ -8,10 +8,13 @@ public static class GameComposition
     /// <summary>The first scene: the bootstrap with the project hooks.</summary>
     public const string BOOT_SCENE = BootScene.NAME;
 
-    public static void Register(Host host)
+    public static void Register(Host host) => Register(host, new PhysicsWorld());
+
+    /// <summary>As <see cref="Register(Host)"/>, with a physics world made beforehand (not yet added to any host).</summary>
+    public static void Register(Host host, PhysicsWorld physics)
     {
         // The race's stages, skaters and pickups collide in one world.
-        host.AddSystem(new PhysicsWorld());
+        host.AddSystem(physics);
         SceneLoader.Register(BOOT_SCENE, BootScene.Build);
         QVCore.UI.PopUpTemplates.Register();
         QVServer.UI.ForceUpgradePopupTemplate.Register();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kerbflip.Engine;
 using Kerbflip.Engine.Desktop;
 using QVCore;
@@ -36,10 +37,13 @@ public static class Program
         }
         if (!options.Desktop.Headless && Environment.GetEnvironmentVariable(VIRTUAL_DISPLAY_VARIABLE) == "1")
             Console.Error.WriteLine("No display (DISPLAY is not set): running on a virtual display (Xvfb), which nobody sees; --screenshot FILE saves a frame of it.");
+        // The physics world's pools take a while to make: they are made on a worker while the window opens.
+        RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+        var physics = Task.Run(() => new PhysicsWorld());
         try
         {
             var desktop = options.Desktop;
-            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, options));
+            int code = DesktopRunner.Run(desktop, (host, frame) => Compose(host, frame, options, physics.Result));
             // A start-up that stopped part way leaves the game without its later services: not a success.
             return code == 0 && Bootstrap.FailedStep != null ? DesktopRunner.EXIT_START_FAILED : code;
         }
@@ -51,7 +55,7 @@ public static class Program
     }
 
     /// <summary>Registers the game's content on the host and loads the first scene.</summary>
-    private static void Compose(Host host, DesktopFrameSystem? frame, ProgramOptions program)
+    private static void Compose(Host host, DesktopFrameSystem? frame, ProgramOptions program, PhysicsWorld physics)
     {
         var options = program.Desktop;
         DesktopRendering.Install(host, frame, options);
@@ -69,7 +73,7 @@ public static class Program
         frame?.AddPass(new UiDrawPass());
         // The opponents' names come in an order of the run's seed.
         QVGameplay.RandomAINameManager.ShuffleList(options.Seed ?? 0);
-        GameComposition.Register(host);
+        GameComposition.Register(host, physics);
         DiagnosticScenes.Register(host);
         SceneLoader.LoadAsync(options.Scene ?? GameComposition.BOOT_SCENE);
         // A check scene's still is the frame saved, and the run ends there.

@@ -12,9 +12,10 @@ namespace Kerbflip.Bench.Race;
 /// One frame (1/60 s) in the middle of a race against one frame on the start screen of the same game (baseline),
 /// and a whole race from the start tap to the level-complete screen, whose game seconds over its wall time give
 /// the speed-up over real time. Every race frame's allocation is recorded: the median and the worst frame, and
-/// apart the frames that picked or banked no coin and kept their screen, are printed at the end. <see cref="Look"/>
-/// is the look the player wears while measured: the default or one won on the way (the progress reward is switched
-/// off once the warm races are done, so no further win changes it).
+/// apart the frames that picked or banked no coin and kept their screen, are printed at the end; after the whole races, the
+/// same for every frame of <see cref="RECORDED_RACES"/> more. <see cref="Look"/> is the look the player wears while
+/// measured: the default or one won on the way (the progress reward is switched off once the warm races are done, so no
+/// further win changes it).
 /// </summary>
 [MemoryDiagnoser]
 [ProgramRuntime]
@@ -23,6 +24,8 @@ public class RaceLoopBenchmark
     public const int WARM_RACES = 30;
 
     private const int FRAMES_PER_OP = 60;
+
+    private const int RECORDED_RACES = 8;
 
     private HeadlessRaceGame? m_game;
     private float m_raceSeconds;
@@ -60,8 +63,16 @@ public class RaceLoopBenchmark
     public void Cleanup()
     {
         if (m_races > 0)
+        {
             Console.WriteLine($"// whole races: {m_races}, {m_raceSeconds / m_races:F1} game seconds each on average");
-        Console.WriteLine($"// race frames in the look '{Look}' after {WARM_RACES} warm races: {m_game?.AllocationReport()}");
+            // Every frame of whole races (start to finish slide), for a count of allocating frames the sample above is too small for.
+            m_game!.ClearRecord();
+            for (int i = 0; i < RECORDED_RACES; i++)
+                m_game.ToRaceEnd(recorded: true);
+            Console.WriteLine($"// every frame of {RECORDED_RACES} more whole races in the look '{Look}': {m_game.AllocationReport()}");
+        }
+        else
+            Console.WriteLine($"// race frames in the look '{Look}' after {WARM_RACES} warm races: {m_game?.AllocationReport()}");
         m_game?.Dispose();
     }
 

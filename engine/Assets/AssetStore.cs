@@ -30,6 +30,8 @@ public sealed class AssetStore
     private readonly Dictionary<string, object> m_memory = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> m_objects = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, Type Type), object> m_dataCache = new();
+    // Counts re-registrations and cache clears, so a prefetch that read before one keeps its stale result out.
+    private int m_generation;
     // Every instance handed out as an asset, so clones share it instead of copying it.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object?> m_instances = new();
 
@@ -157,6 +159,59 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>
+    /// Reads and decodes the JSON assets at <paramref name="paths"/> into <typeparamref name="T"/> on a worker thread, for
+    /// <see cref="LoadData{T}"/> to hand out later without reading them: what start-up does not need at once is read
+    /// meanwhile. A path that is not an asset, a file that cannot be read or decoded, is left alone, for
+    /// <see cref="LoadData{T}"/> to read and report on the thread that asks. A re-registration or
+    /// <see cref="ClearCache"/> while it runs keeps what it read out of the cache.
+    /// </summary>
+    public Task PrefetchData<T>(IReadOnlyList<string> paths) where T : class
+    {
+        var list = paths.ToArray();
+        int generation;
+        lock (m_lock)
+            generation = m_generation;
+        return Task.Run(() =>
+        {
+            foreach (string path in list)
+            {
+                if (!AssetPath.TryNormalize(path, out string p))
+                    continue;
+                var key = (p, typeof(T));
+                lock (m_lock)
+                    if (m_dataCache.ContainsKey(key))
+                        continue;
+                T? value;
+                try
+                {
+                    string? text;
+                    lock (m_lock)
+                        text = m_memory.TryGetValue(p, out object? held) ? held as string ?? Utf8Text.Decode((byte[])held) : null;
+                    if (text == null)
+                    {
+                        string? file = FindFile(p);
+                        text = file == null ? null : Utf8Text.Decode(File.ReadAllBytes(file));
+                    }
+                    value = text == null ? null : JsonSerializer.Deserialize<T>(text, s_jsonOptions);
+                }
+                catch (Exception ex) when (ex is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+                {
+                    continue;
+                }
+                if (value == null)
+                    continue;
+                lock (m_lock)
+                {
+                    if (m_generation != generation || m_dataCache.ContainsKey(key))
+                        continue;
+                    m_dataCache[key] = value;
+                    m_instances.AddOrUpdate(value, null);
+                }
+            }
+        });
+    }
+
     /// <summary>True for an object this store loaded as data or had registered: an asset, shared by clones.</summary>
     public bool IsAsset(object value) => m_instances.TryGetValue(value, out _);
 
@@ -164,7 +219,10 @@ public sealed class AssetStore
     public void ClearCache()
     {
         lock (m_lock)
+        {
             m_dataCache.Clear();
+            m_generation++;
+        }
     }
 
     /// <summary>
@@ -195,6 +253,7 @@ public sealed class AssetStore
         lock (m_lock)
         {
             m_memory[p] = value;
+            m_generation++;
             foreach (var key in m_dataCache.Keys.Where(k => k.Path == p).ToArray())
                 m_dataCache.Remove(key);
         }

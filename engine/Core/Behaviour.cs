@@ -106,16 +106,35 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => StartRoutine((System.Collections.IEnumerator)routine);
 
-    public Routine StartRoutine(System.Collections.IEnumerator routine)
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine on <paramref name="reuse"/>, a handle of this behaviour's whose run is over, instead of a new
+    /// handle (otherwise on a new one, as <see cref="StartRoutine(System.Collections.IEnumerator)"/>): for a routine
+    /// started again and again (a reusable enumerator armed anew each time), which then makes no garbage. The handle
+    /// is the caller's own: whoever still holds it sees the new run.
+    /// </summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var host = SceneObject.m_host;
         if (m_destroyed || m_destroying || !SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: '{Name}' is inactive or being destroyed.");
-            return Routine.Finished(this);
+            return reuse != null && reuse.Reusable(this) ? reuse : Routine.Finished(this);
         }
-        return host.Routines.Start(this, routine);
+        return host.Routines.Start(this, routine, reuse);
+    }
+
+    /// <summary>
+    /// A handle that has run nothing, for routines started on it later (see
+    /// <see cref="StartRoutine(System.Collections.IEnumerator, Routine?)"/>); readies this behaviour's routine list as
+    /// well, so that the first start makes no garbage either. Reserved when the behaviour is made, not mid-game.
+    /// </summary>
+    public Routine ReserveRoutine()
+    {
+        m_routines ??= new List<Routine>();
+        return Routine.Finished(this);
     }
 
     /// <summary>Stops the routine and any routine it is waiting on; nothing of it runs again.</summary>

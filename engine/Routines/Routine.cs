@@ -5,7 +5,7 @@ namespace Kerbflip.Engine;
 /// <summary>The handle of a running routine.</summary>
 public sealed class Routine
 {
-    internal readonly IEnumerator? m_steps;
+    internal IEnumerator? m_steps;
     internal readonly Behaviour m_owner;
     internal WaitKind m_kind;
     internal double m_waitStart;
@@ -14,8 +14,12 @@ public sealed class Routine
     internal PredicateWait? m_predicate;
     internal Routine? m_child;
     internal Routine? m_parent;
-    internal List<Routine>? m_waiters;
+    internal List<RoutineEntry>? m_waiters;
     internal bool m_stepping;
+
+    // Counts the runs of a reused handle: an entry of an earlier run (in the scheduler's list, or among another
+    // routine's waiters) no longer matches and is passed over.
+    internal int m_run;
 
     internal Routine(Behaviour owner, IEnumerator? steps)
     {
@@ -24,6 +28,21 @@ public sealed class Routine
     }
 
     internal static Routine Finished(Behaviour owner) => new(owner, null) { IsDone = true };
+
+    /// <summary>Whether the handle can carry a new run of <paramref name="owner"/>'s: its own run is over and none of its steps is on the stack.</summary>
+    internal bool Reusable(Behaviour owner) => IsDone && !m_stepping && m_owner == owner && m_child == null;
+
+    /// <summary>Starts the handle on a new run of <paramref name="steps"/>.</summary>
+    internal void Rearm(IEnumerator steps)
+    {
+        m_run++;
+        m_steps = steps;
+        m_kind = WaitKind.NONE;
+        m_predicate = null;
+        m_parent = null;
+        m_waiters?.Clear();
+        IsDone = false;
+    }
 
     /// <summary>True once the routine ran to its end, was stopped, or threw.</summary>
     public bool IsDone { get; internal set; }

@@ -4,12 +4,13 @@ namespace Kerbflip.Engine;
 
 /// <summary>
 /// Runs routines: the first step inside the start call, then each step at the frame point its yield
-/// names. New routines join the list after the pass that created them; finished ones leave after it.
+/// names. New routines join the list after the pass that created them; finished ones leave after it. A handle
+/// reused for a new run joins the list again as a new routine would; its earlier entry is passed over.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly Host m_host;
-    private readonly List<Routine> m_active = new();
+    private readonly List<RoutineEntry> m_active = new();
     private long m_fixedPhase;
     private long m_endPhase;
     private bool m_needsCompaction;
@@ -21,11 +22,19 @@ internal sealed class RoutineScheduler
 
     public int ActiveCount => m_active.Count;
 
-    public Routine Start(Behaviour owner, IEnumerator steps)
+    /// <summary>Starts <paramref name="steps"/>; on <paramref name="reuse"/> when that handle's run is over, else on a new handle.</summary>
+    public Routine Start(Behaviour owner, IEnumerator steps, Routine? reuse = null)
     {
-        var routine = new Routine(owner, steps);
+        Routine routine;
+        if (reuse != null && reuse.Reusable(owner))
+        {
+            reuse.Rearm(steps);
+            routine = reuse;
+        }
+        else
+            routine = new Routine(owner, steps);
         (owner.m_routines ??= new List<Routine>()).Add(routine);
-        m_active.Add(routine);
+        m_active.Add(new RoutineEntry(routine));
         Advance(routine);
         return routine;
     }
@@ -36,7 +45,7 @@ internal sealed class RoutineScheduler
         parent.m_child = child;
         parent.m_kind = WaitKind.CHILD;
         (parent.m_owner.m_routines ??= new List<Routine>()).Add(child);
-        m_active.Add(child);
+        m_active.Add(new RoutineEntry(child));
         Advance(child);
         return child;
     }
@@ -95,6 +104,12 @@ internal sealed class RoutineScheduler
                 routine.m_waitSeconds = wait.Seconds;
                 routine.m_yieldStamp = time.m_frameCount;
                 return false;
+            case TimerWait timer:
+                routine.m_kind = timer.RealTime ? WaitKind.REAL_SECONDS : WaitKind.SCALED_SECONDS;
+                routine.m_waitStart = timer.RealTime ? m_host.RealClock.Seconds : time.m_time;
+                routine.m_waitSeconds = timer.Seconds;
+                routine.m_yieldStamp = time.m_frameCount;
+                return false;
             case PredicateWait predicate:
                 routine.m_kind = WaitKind.PREDICATE;
                 routine.m_predicate = predicate;
@@ -112,7 +127,7 @@ internal sealed class RoutineScheduler
                 if (other.IsDone || other == routine)
                     return true;
                 routine.m_kind = WaitKind.CHILD;
-                (other.m_waiters ??= new List<Routine>()).Add(routine);
+                (other.m_waiters ??= new List<RoutineEntry>()).Add(new RoutineEntry(routine));
                 return false;
             case IEnumerator nested:
                 var child = StartChild(routine, nested);
@@ -150,9 +165,12 @@ internal sealed class RoutineScheduler
             return;
         // Taken off first: a waiter resumed here may wait on this routine again or stop others.
         routine.m_waiters = null;
-        foreach (var waiter in list)
-            if (!waiter.IsDone && waiter.m_kind == WaitKind.CHILD && waiter.m_child == null)
+        foreach (var entry in list)
+        {
+            var waiter = entry.Routine;
+            if (entry.Live && waiter.m_kind == WaitKind.CHILD && waiter.m_child == null)
                 ResumeAfterWait(waiter);
+        }
     }
 
     /// <summary>The outer routine goes on in the same frame its nested one ended.</summary>
@@ -204,8 +222,9 @@ internal sealed class RoutineScheduler
         double realNow = m_host.RealClock.Seconds;
         for (int i = 0; i < count; i++)
         {
-            var r = m_active[i];
-            if (r.IsDone || r.m_yieldStamp >= time.m_frameCount)
+            var entry = m_active[i];
+            var r = entry.Routine;
+            if (!entry.Live || r.m_yieldStamp >= time.m_frameCount)
                 continue;
             switch (r.m_kind)
             {
@@ -272,8 +291,9 @@ internal sealed class RoutineScheduler
         int count = m_active.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = m_active[i];
-            if (!r.IsDone && r.m_kind == kind && r.m_yieldStamp < phase)
+            var entry = m_active[i];
+            var r = entry.Routine;
+            if (entry.Live && r.m_kind == kind && r.m_yieldStamp < phase)
                 Advance(r);
         }
         Compact();
@@ -284,7 +304,7 @@ internal sealed class RoutineScheduler
         if (!m_needsCompaction)
             return;
         m_needsCompaction = false;
-        m_active.RemoveAll(static r => r.IsDone);
+        m_active.RemoveAll(static e => !e.Live);
     }
 
     public void Clear() => m_active.Clear();

@@ -8,6 +8,13 @@ public static class SceneLoader
 
     public static bool IsRegistered(string name) => Host.Require().Scenes.IsRegistered(name);
 
+    /// <summary>
+    /// Registers scenes later: <paramref name="register"/> runs the first time a name not yet registered is looked up or
+    /// loaded (for content the first frame need not wait for); what it registers does not replace names registered
+    /// meanwhile.
+    /// </summary>
+    public static void RegisterOnFirstUse(Action register) => Host.Require().Scenes.RegisterOnFirstUse(register);
+
     /// <summary>Queues a load; it completes at the end of this frame unless activation is held back.</summary>
     public static SceneOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.SINGLE) => Host.Require().Scenes.LoadAsync(name, mode);
 

@@ -8,6 +8,8 @@ internal sealed class SceneRegistry
 {
     private readonly Host m_host;
     private readonly Dictionary<string, Action<Scene>> m_builders = new(StringComparer.Ordinal);
+    private readonly List<Action> m_later = new();
+    private bool m_registeringLater;
     private readonly List<Scene> m_loaded = new();
     private readonly List<SceneOperation> m_queue = new();
     private int m_nextHandle = 1;
@@ -61,10 +63,49 @@ internal sealed class SceneRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
-        m_builders[name] = builder;
+        // A registration put off to first use comes after everything registered meanwhile, which it leaves alone.
+        if (m_registeringLater)
+            m_builders.TryAdd(name, builder);
+        else
+            m_builders[name] = builder;
     }
 
-    public bool IsRegistered(string name) => m_builders.ContainsKey(name);
+    /// <summary>
+    /// Runs <paramref name="register"/> (which registers scenes) the first time a name that is not registered is looked
+    /// up or loaded, instead of now; the names it registers do not replace those registered in the meantime.
+    /// </summary>
+    public void RegisterOnFirstUse(Action register)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        m_later.Add(register);
+    }
+
+    public bool IsRegistered(string name) => Knows(name);
+
+    // Runs the registrations put off, once, when a name not yet known is asked for.
+    private bool Knows(string name)
+    {
+        if (m_builders.ContainsKey(name))
+            return true;
+        if (m_later.Count == 0 || m_registeringLater)
+            return false;
+        m_registeringLater = true;
+        try
+        {
+            // One at a time, taken off first: one that throws is not run again.
+            while (m_later.Count > 0)
+            {
+                var register = m_later[0];
+                m_later.RemoveAt(0);
+                register();
+            }
+        }
+        finally
+        {
+            m_registeringLater = false;
+        }
+        return m_builders.ContainsKey(name);
+    }
 
     public Scene? GetByName(string name)
     {
@@ -77,7 +118,7 @@ internal sealed class SceneRegistry
     public SceneOperation LoadAsync(string name, LoadSceneMode mode)
     {
         var op = new SceneOperation(name, isUnload: false, mode);
-        if (!m_builders.ContainsKey(name))
+        if (!Knows(name))
         {
             Log.Error($"Scene '{name}' is not registered.");
             op.Complete();

@@ -72,7 +72,9 @@ public partial class HapticsManager : Behaviour
         if (ServiceTrace.IsListening)
             ServiceTrace.Enter(string.Create(CultureInfo.InvariantCulture,
                 $"HapticsManager.TriggerBurst({hapticBurstAmount}, {timeBetweenHapticsBurst}, {hapticType}, {useRealTime})"));
-        StartRoutine(Burst(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime));
+        // Bursts may overlap; a burst's body and handle go back to the free list when it ends, for the next one.
+        var burst = m_freeBursts.Count > 0 ? m_freeBursts.Pop() : new BurstSteps(this);
+        burst.Handle = StartRoutine(burst.Arm(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime), burst.Handle);
     }
 
     protected override void Update()
@@ -88,13 +90,5 @@ public partial class HapticsManager : Behaviour
     // The gaps of a burst are the device's own jitter, apart from the game's seeded generator (main thread only).
     private static readonly Random s_gaps = new();
 
-    private IEnumerator Burst(int count, float gap, HapticType type, bool useRealTime)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Trigger(type);
-            float seconds = gap * (float)s_gaps.NextDouble();
-            yield return useRealTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
-        }
-    }
+    private readonly Stack<BurstSteps> m_freeBursts = new();
 }

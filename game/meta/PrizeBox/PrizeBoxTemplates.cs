@@ -173,6 +173,8 @@ public static class PrizeBoxTemplates
         var rect = new RectTransform();
         var root = new SceneObject("PrizeBoxKeyCell", rect);
         rect.SetLayout(MetaUi.Centre, MetaUi.Centre, MetaUi.Centre, Vector2.Zero, new Vector2(KEY_SIZE, KEY_SIZE));
+        // The locked and unlocked states fade the key through it.
+        root.AddComponent<CanvasGroup>();
         var key = root.AddComponent<PrizeBoxKeyCell>();
         var art = MetaUi.Stretch("Art", rect);
         var ring = MetaUi.Rect("Ring", art, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(30f, 30f));

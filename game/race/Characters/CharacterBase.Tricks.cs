@@ -7,9 +7,24 @@ using QVGameplay;
 // the model's spin.
 public partial class CharacterBase
 {
-    private Action? m_trickCheck;
+    // Two trick checks take turns: a check's callback starts the next one while its own run is still on the stack.
+    private DelayedCall[] m_trickChecks = Array.Empty<DelayedCall>();
+    private readonly Routine?[] m_trickCheckHandles = new Routine?[2];
+    private int m_nextTrickCheck;
+    private AirTrickSpin? m_spin;
     private Routine? m_spinRoutine;
     private Quaternion m_spinStartRotation = Quaternion.Identity;
+
+    // Made per skater (a copy of a template makes its own): the routines of tricks run again and again on these.
+    private void CreateTrickRoutines()
+    {
+        Action check = CheckTrick;
+        m_trickChecks = [new DelayedCall(check), new DelayedCall(check)];
+        m_trickCheckHandles[0] = ReserveRoutine();
+        m_trickCheckHandles[1] = ReserveRoutine();
+        m_spin = new AirTrickSpin(this);
+        m_spinRoutine = ReserveRoutine();
+    }
 
     /// <summary>A trick: a random air-trick animation, a 360° spin of the model, its particles, and the next check in 1–2 s.</summary>
     protected virtual void PlayTrick()
@@ -22,7 +37,9 @@ public partial class CharacterBase
         float delay = EngineRandom.Range(config.minTrickTime, config.maxTrickTime);
         if (m_trickCheckRoutine != null)
             StopRoutine(m_trickCheckRoutine);
-        m_trickCheckRoutine = StartRoutine(CoroutineUtils.Delay(delay, m_trickCheck));
+        int slot = m_nextTrickCheck;
+        m_nextTrickCheck = 1 - slot;
+        m_trickCheckRoutine = m_trickCheckHandles[slot] = StartRoutine(m_trickChecks[slot].Arm(delay), m_trickCheckHandles[slot]);
     }
 
     /// <summary>Another trick when no "Ramp" or "Yardstick" ground lies within <c>minHeightForTrick</c> below.</summary>
@@ -38,7 +55,7 @@ public partial class CharacterBase
     /// <summary>Starts a spin; a spin still running is ended first and the model restored to where it started.</summary>
     protected void StartSpin(float time, Vector3 axis)
     {
-        if (m_model == null)
+        if (m_model == null || m_spin == null)
             return;
         if (m_spinRoutine != null && m_isDoingTricks)
         {
@@ -46,27 +63,8 @@ public partial class CharacterBase
             m_model.LocalRotation = m_spinStartRotation;
             m_isDoingTricks = false;
         }
-        m_spinRoutine = StartRoutine(DoAirTrick(time, axis));
-    }
-
-    /// <summary>Spins the model 360° about <paramref name="axis"/> over <paramref name="time"/> seconds, then restores its rotation.</summary>
-    protected IEnumerator DoAirTrick(float time, Vector3 axis)
-    {
-        if (m_model == null)
-            yield break;
-        var start = m_model.LocalRotation;
-        m_spinStartRotation = start;
-        m_isDoingTricks = true;
-        float elapsed = 0f;
-        while (elapsed < time)
-        {
-            m_model.LocalRotation = start * MathX.AngleAxis(elapsed / time * 360f, axis);
-            elapsed += Time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        m_model.LocalRotation = start;
-        m_isDoingTricks = false;
-        m_spinRoutine = null;
+        // The handle stays after the spin ends (m_isDoingTricks tells whether one runs), so the next spin reuses it.
+        m_spinRoutine = StartRoutine(m_spin.Arm(time, axis), m_spinRoutine);
     }
 
     /// <summary>A hook for subclasses; nothing in any class.</summary>

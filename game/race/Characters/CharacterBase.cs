@@ -161,7 +161,7 @@ public partial class CharacterBase : Behaviour
     {
         m_stateMachine = new StateMachine(States.COUNT);
         CacheControlHandlers();
-        m_trickCheck = CheckTrick;
+        CreateTrickRoutines();
         GameplayEvents.ReachedYardstick += GameplayEvents_ReachedYardstick;
     }
 

@@ -40,6 +40,9 @@ public sealed partial class CharacterPlayer : CharacterBase
     private bool m_isGrinding;
     private bool m_finished;
     private bool m_isBoosting;
+    // The haptic pulses of grinding and of boost mode; the handles stay once stopped, for the next run to reuse.
+    private RepeatingCall? m_grindingPulses;
+    private RepeatingCall? m_boostPulses;
     private Routine? m_grindingHaptics;
     private Routine? m_boostHaptics;
     // Each booster platform adds its bonus once.
@@ -68,6 +71,10 @@ public sealed partial class CharacterPlayer : CharacterBase
         base.Awake();
         m_requestFinish = () => m_stateMachine.SetState(States.FINISH);
         m_gameFinished = GameFinished;
+        m_grindingPulses = new RepeatingCall(() => m_isGrinding, HapticPulse, () => ConfigParams.Instance.grindingTimeBetweenHaptics);
+        m_boostPulses = new RepeatingCall(() => m_isBoosting, HapticPulse, () => ConfigParams.Instance.boostModeTimeBetweenHaptics);
+        m_grindingHaptics = ReserveRoutine();
+        m_boostHaptics = ReserveRoutine();
         CharacterManager.Instance?.SetPlayer(this);
         Transform.LocalScale = Vector3.One;
     }
@@ -154,40 +161,20 @@ public sealed partial class CharacterPlayer : CharacterBase
         base.RailOnEnter();
         GameplayEvents.SendGrindingActive(true);
         m_isGrinding = true;
-        if (m_grindingHaptics != null)
-            StopRoutine(m_grindingHaptics);
-        m_grindingHaptics = StartRoutine(GrindingHaptics());
+        StopRoutine(m_grindingHaptics);
+        if (m_grindingPulses != null)
+            m_grindingHaptics = StartRoutine(m_grindingPulses.Arm(), m_grindingHaptics);
     }
 
     protected override void RailOnExit()
     {
         base.RailOnExit();
         GameplayEvents.SendGrindingActive(false);
-        if (m_grindingHaptics != null)
-        {
-            StopRoutine(m_grindingHaptics);
-            m_grindingHaptics = null;
-        }
+        StopRoutine(m_grindingHaptics);
         m_isGrinding = false;
     }
 
-    private IEnumerator GrindingHaptics()
-    {
-        while (m_isGrinding)
-        {
-            Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
-            yield return Wait.Seconds(ConfigParams.Instance.grindingTimeBetweenHaptics);
-        }
-    }
-
-    private IEnumerator BoostHaptics()
-    {
-        while (m_isBoosting)
-        {
-            Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
-            yield return Wait.Seconds(ConfigParams.Instance.boostModeTimeBetweenHaptics);
-        }
-    }
+    private static void HapticPulse() => Quovel.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
 
     /// <summary>Boost mode on (bar: <c>boostMultSpeed</c>, pad: <c>boostTriggerAmount</c>, both × the fixed step) or off.</summary>
     public void GameplayEvents_BoostBarState(BoostBarHandlerUI.BarState state, bool triggerBoost)
@@ -199,9 +186,9 @@ public sealed partial class CharacterPlayer : CharacterBase
             GameplayEvents.SendComboTypeUI(FlavourComboHandlerUI.ComboType.BOOST);
             m_boostSpeed = BoostMultiplier(triggerBoost);
             m_boostModeParticles?.SetActive(true);
-            if (m_boostHaptics != null)
-                StopRoutine(m_boostHaptics);
-            m_boostHaptics = StartRoutine(BoostHaptics());
+            StopRoutine(m_boostHaptics);
+            if (m_boostPulses != null)
+                m_boostHaptics = StartRoutine(m_boostPulses.Arm(), m_boostHaptics);
             foreach (var trail in m_wheelRenderers)
                 trail.Emitting = false;
             GameplayEvents.SendBoostModeActive(true);
@@ -211,11 +198,7 @@ public sealed partial class CharacterPlayer : CharacterBase
             m_isBoosting = false;
             m_boostSpeed = 1f;
             m_boostModeParticles?.SetActive(false);
-            if (m_boostHaptics != null)
-            {
-                StopRoutine(m_boostHaptics);
-                m_boostHaptics = null;
-            }
+            StopRoutine(m_boostHaptics);
             foreach (var trail in m_wheelRenderers)
                 trail.Emitting = true;
             GameplayEvents.SendBoostModeActive(false);

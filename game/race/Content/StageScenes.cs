@@ -38,6 +38,29 @@ public static class StageScenes
         return names;
     }
 
+    /// <summary>
+    /// As <see cref="Register"/>, put off until a stage is first asked for (the first frames show the splash and need
+    /// none): the chunk files are read and decoded on a worker from now on, and registered, checked and reported in
+    /// path order on the main thread the first time a scene name not yet registered is looked up or loaded.
+    /// </summary>
+    public static void RegisterOnFirstUse()
+    {
+        var assets = Host.Require().Assets;
+        var read = assets.PrefetchData<ChunkData>(assets.List(CHUNK_FOLDER));
+        SceneLoader.RegisterOnFirstUse(() =>
+        {
+            try
+            {
+                read.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Whatever the worker did not read, the registration reads (and reports) itself.
+            }
+            Register();
+        });
+    }
+
     /// <summary>The packaged level list; null (logged) when it is missing or malformed.</summary>
     public static SimpleSceneListData? LoadLevelList()
     {

@@ -73,6 +73,23 @@ public sealed class AssetStoreDataTests : IDisposable
     }
 
     [Fact]
+    public async Task Prefetched_data_is_what_LoadData_hands_out_and_what_does_not_read_is_reported_there_alone()
+    {
+        m_store.RegisterText("Configs/Trick", """{"Score": 5}""");
+        m_store.RegisterText("Configs/Broken", """{"Score": "lots"}""");
+
+        await m_store.PrefetchData<TrickData>(["Configs/Trick", "Configs/Broken", "Configs/Absent", "../Outside"]);
+        Assert.Empty(m_log.Sink.Lines);
+
+        var first = m_store.LoadData<TrickData>("Configs/Trick");
+        Assert.Equal(5, first!.Score);
+        Assert.Same(first, m_store.LoadData<TrickData>("Configs/Trick"));
+        Assert.True(m_store.IsAsset(first));
+        Assert.Null(m_store.LoadData<TrickData>("Configs/Broken"));
+        Assert.True(m_log.Sink.Contains(LogLevel.ERROR, "Configs/Broken"));
+    }
+
+    [Fact]
     public void LoadData_OfAMissingAsset_GivesNullWithoutLogging()
     {
         Assert.Null(m_store.LoadData<TrickData>("Configs/Absent"));

@@ -57,6 +57,156 @@ public class RoutineTests : EngineTest
         Assert.Equal(0, allocated);
     }
 
+    // A body armed again for each run, as a reusable routine's is: marks each step (when it has a list to mark
+    // in), yielding its wait (null: the next frame) between.
+    private sealed class ArmedMarks : IEnumerator
+    {
+        private readonly List<string>? m_rec;
+        private readonly object? m_wait;
+        private string m_label = "";
+        private int m_steps;
+        private int m_step;
+
+        public ArmedMarks(List<string>? rec, object? wait = null)
+        {
+            m_rec = rec;
+            m_wait = wait;
+        }
+
+        public ArmedMarks Arm(string label, int steps)
+        {
+            m_label = label;
+            m_steps = steps;
+            m_step = 0;
+            return this;
+        }
+
+        public object? Current => m_wait;
+
+        public bool MoveNext()
+        {
+            m_rec?.Add($"{m_label}{m_step}@{Time.FrameCount}");
+            return m_step++ < m_steps;
+        }
+
+        public void Reset() => m_step = 0;
+    }
+
+    [Fact]
+    public void A_stopped_handle_restarted_in_the_same_pass_carries_the_new_run_once_a_frame_after_routines_started_before_it()
+    {
+        var runner = NewRunner();
+        var body = new ArmedMarks(Rec.Events);
+        Routine? a = null;
+        IEnumerator Restarter()
+        {
+            yield return null;
+            runner.StopRoutine(a);
+            a = runner.StartRoutine(body.Arm("c", 2), a);
+            Rec.Add($"restarted@{Time.FrameCount}");
+        }
+        runner.StartRoutine(Restarter());
+        var first = a = runner.StartRoutine(body.Arm("a", 5), null);
+        runner.StartRoutine(Marks(null, "d", 4));
+        Host.StepFrames(5);
+
+        Assert.Same(first, a);
+        Assert.Equal("a0@0 d0@0 c0@1 restarted@1 d1@1 d2@2 c1@2 d3@3 c2@3 d4@4", Rec.Joined);
+        Assert.True(a.IsDone);
+    }
+
+    public static TheoryData<string, bool, string> NotReusable => new()
+    {
+        { "its own, still running", true, "r0@0 n0@0 r1@1 n1@1 r2@2" },
+        { "another behaviour's, ended", false, "r0@0 n0@0 n1@1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotReusable))]
+    public void A_handle_that_cannot_carry_the_run_gives_way_to_a_new_one(string name, bool ownRunning, string expected)
+    {
+        _ = name;
+        var owner = NewRunner("owner");
+        var other = NewRunner("other");
+        var offered = (ownRunning ? owner : other).StartRoutine(Marks(null, "r", 2));
+        if (!ownRunning)
+            other.StopRoutine(offered);
+
+        var started = owner.StartRoutine(Marks(null, "n", 1), offered);
+        Host.StepFrames(3);
+
+        Assert.NotSame(offered, started);
+        Assert.Equal(expected, Rec.Joined);
+    }
+
+    [Fact]
+    public void A_routine_restarting_its_own_handle_from_inside_its_step_gets_a_new_handle()
+    {
+        var runner = NewRunner();
+        Routine? own = null;
+        Routine? restarted = null;
+        IEnumerator Restarts()
+        {
+            yield return null;
+            restarted = runner.StartRoutine(Marks(null, "inner", 1), own);
+            Rec.Add($"outer-end@{Time.FrameCount}");
+        }
+        own = runner.StartRoutine(Restarts());
+        Host.StepFrames(3);
+
+        Assert.NotSame(own, restarted);
+        Assert.Equal("inner0@1 outer-end@1 inner1@2", Rec.Joined);
+        Assert.True(own.IsDone && restarted!.IsDone);
+    }
+
+    [Fact]
+    public void A_waiter_of_an_earlier_run_is_not_woken_by_the_routine_it_waited_on_once_its_handle_runs_again()
+    {
+        var runner = NewRunner();
+        var awaited = runner.StartRoutine(Marks(null, "x", 3));
+        IEnumerator WaitsOn(Routine other, string label)
+        {
+            yield return other;
+            Rec.Add($"{label}@{Time.FrameCount}");
+        }
+        var waiter = runner.StartRoutine(WaitsOn(awaited, "woken"));
+        runner.StopRoutine(waiter);
+        var longer = runner.StartRoutine(Marks(null, "y", 5));
+        runner.StartRoutine(WaitsOn(longer, "later-end"), waiter);
+        Host.StepFrames(7);
+
+        Assert.DoesNotContain("woken", Rec.Joined);
+        Assert.Contains("x3@3", Rec.Joined);
+        Assert.EndsWith("y5@5 later-end@5", Rec.Joined);
+    }
+
+    [Fact]
+    public void A_routine_started_again_and_again_on_its_handle_allocates_nothing()
+    {
+        var runner = NewRunner();
+        var wait = new TimerWait(realTime: false);
+        var body = new ArmedMarks(null, wait);
+        Routine? handle = null;
+        for (int i = 0; i < 4; i++)
+        {
+            handle = runner.StartRoutine(body.Arm("a", 2), handle);
+            Host.StepFrames(8, 0.01f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            // A different length on each run, as a random delay has.
+            wait.Seconds = 0.01f * (i % 3 + 1);
+            handle = runner.StartRoutine(body.Arm("a", 2), handle);
+            Host.StepFrames(8, 0.01f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(handle!.IsDone);
+    }
+
     [Fact]
     public void First_step_runs_inside_the_start_call()
     {
@@ -74,6 +224,8 @@ public class RoutineTests : EngineTest
         { "zero seconds", () => Wait.Seconds(0f), "w0@0 w1@1 w2@2" },
         { "0.05 s at 0.02 s frames", () => Wait.Seconds(0.05f), "w0@0 w1@3 w2@6" },
         { "real 0.05 s", () => Wait.RealSeconds(0.05f), "w0@0 w1@3 w2@6" },
+        { "timer of 0.05 s", () => new TimerWait(realTime: false) { Seconds = 0.05f }, "w0@0 w1@3 w2@6" },
+        { "real timer of 0.05 s", () => new TimerWait(realTime: true) { Seconds = 0.05f }, "w0@0 w1@3 w2@6" },
     };
 
     [Theory]

@@ -16,6 +16,46 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
+    public void Scenes_registered_on_first_use_wait_until_a_name_not_yet_known_is_asked_for()
+    {
+        int runs = 0;
+        RegisterChunk("Known");
+        SceneLoader.RegisterOnFirstUse(() =>
+        {
+            runs++;
+            RegisterChunk("Later");
+            SceneLoader.Register("Known", _ => new SceneObject("replaced"));
+        });
+
+        Assert.True(SceneLoader.IsRegistered("Known"));
+        SceneLoader.LoadAsync("Known", LoadSceneMode.ADDITIVE);
+        Host.Step();
+        Assert.Equal(0, runs);
+
+        Assert.True(SceneLoader.IsRegistered("Later"));
+        Assert.False(SceneLoader.IsRegistered("Nowhere"));
+        SceneLoader.LoadAsync("Later", LoadSceneMode.ADDITIVE);
+        SceneLoader.LoadAsync("Known", LoadSceneMode.ADDITIVE);
+        Host.Step();
+
+        Assert.Equal(1, runs);
+        Assert.NotNull(SceneObject.Find("Later-a"));
+        Assert.Null(SceneObject.Find("replaced"));
+    }
+
+    [Fact]
+    public void Loading_a_name_put_off_to_first_use_registers_it_in_time_for_the_load()
+    {
+        SceneLoader.RegisterOnFirstUse(() => RegisterChunk("Later"));
+
+        var op = SceneLoader.LoadAsync("Later", LoadSceneMode.ADDITIVE);
+        Host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("Later-a"));
+    }
+
+    [Fact]
     public void Additive_load_reports_progress_and_holds_activation_back()
     {
         RegisterChunk("Chunk");

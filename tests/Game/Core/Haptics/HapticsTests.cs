@@ -160,6 +160,22 @@ public class HapticsTests : EngineTest
     }
 
     [Fact]
+    public void Overlapping_bursts_each_vibrate_their_own_count_also_when_they_run_again()
+    {
+        var manager = MakeSupported();
+
+        for (int round = 1; round <= 3; round++)
+        {
+            manager.TriggerBurst(4, 0.1f, HapticsManager.HapticType.LIGHT, false);
+            Host.StepSeconds(0.05f, FRAME);
+            manager.TriggerBurst(3, 0.1f, HapticsManager.HapticType.LIGHT, false);
+            manager.TriggerBurst(2, 0.1f, HapticsManager.HapticType.LIGHT, true);
+            Host.StepSeconds(1f, FRAME);
+            Assert.Equal(9 * round, Motor.Vibrations.Count);
+        }
+    }
+
+    [Fact]
     public void Turning_haptics_off_silences_the_rest_of_a_running_burst()
     {
         var manager = MakeSupported();

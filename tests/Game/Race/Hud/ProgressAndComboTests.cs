@@ -110,7 +110,7 @@ public sealed class ProgressAndComboTests : EngineTest
             .ToList();
 
     [Fact]
-    public void APopUp_AppearsThenDisappearsThenIsGone()
+    public void APopUp_AppearsThenDisappearsThenIsGone_AndTheNextTrickShowsItAgain()
     {
         var hud = Hud();
         var handler = hud.GetComponentInChildren<FlavourComboHandlerUI>()!;
@@ -122,9 +122,35 @@ public sealed class ProgressAndComboTests : EngineTest
         Host.StepSeconds(RaceHudTemplates.APPEAR_LENGTH + RaceHudTemplates.HOLD_LENGTH + 0.05f);
         Assert.Equal(FlavourComboUI.ANIM_DISAPPEAR, helper.GetCurrentStateName());
         Host.StepSeconds(RaceHudTemplates.DISAPPEAR_LENGTH + 0.05f);
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.ActiveSelf);
         // The template stays for the next trick.
         Assert.False(handler.m_flavourComboUI!.IsDestroyed);
+
+        GameplayEvents.SendComboTypeUI(ComboType.GOOD);
+        Assert.True(popup.ActiveSelf && !popup.IsDestroyed);
+        Assert.Same(popup, handler.Showing!.SceneObject);
+        Host.Step();
+        Assert.Equal(FlavourComboUI.ANIM_APPEAR, helper.GetCurrentStateName());
+        Host.StepSeconds(RaceHudTemplates.APPEAR_LENGTH + RaceHudTemplates.HOLD_LENGTH + RaceHudTemplates.DISAPPEAR_LENGTH + 0.1f);
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void TricksInQuickSuccession_ShowOnePopUpAtATime_OnTopOfTheOnesPutAway_FromAFewObjects()
+    {
+        var hud = Hud();
+        var handler = hud.GetComponentInChildren<FlavourComboHandlerUI>()!;
+        var seen = new HashSet<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            GameplayEvents.SendComboTypeUI(i % 4 == 3 ? ComboType.BOOST : ComboType.GOOD);
+            var shown = handler.Showing!.SceneObject;
+            seen.Add(shown);
+            Assert.Single(PopupTexts(handler));
+            Assert.Same(shown, handler.m_flavourParent!.Children[^1].SceneObject);
+            Host.StepSeconds(i % 3 == 0 ? 3f : 0.2f);
+        }
+        Assert.InRange(seen.Count, 1, 2);
     }
 
     [Fact]
@@ -142,7 +168,7 @@ public sealed class ProgressAndComboTests : EngineTest
         var popup = handler.InstantiateFlavour(handler.m_flavourComboData)!;
         Assert.Equal("Nice", popup.m_text!.Value);
         Host.Step();
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.SceneObject.ActiveSelf);
     }
 
     [Fact]
