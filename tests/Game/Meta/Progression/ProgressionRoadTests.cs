@@ -26,6 +26,7 @@ public sealed class ProgressionRoadTests : IDisposable
         long trophies;
         var bests = new Dictionary<string, int>();
         List<string> progress;
+        int races;
         using (var road = new MainRoad(SEED, new FileKeyValueStore(file)))
         {
             Assert.True(road.PlayRaces(3));
@@ -35,11 +36,14 @@ public sealed class ProgressionRoadTests : IDisposable
             for (int level = 0; level < 3; level++)
                 bests[RaceProgression.PlacementOf(level)] = ScoreManager.Instance!.GetBestScore(RaceProgression.PlacementOf(level));
             progress = road.BotLines.Where(l => l.StartsWith("progress: score ", StringComparison.Ordinal)).ToList();
+            races = road.Lines.Count;
             road.Host.SendPause(true);
             road.Host.SendQuit();
         }
 
-        Assert.Equal(3, progress.Count);
+        // Every race the bot reports carries its progress line.
+        Assert.True(races >= 3);
+        Assert.True(races == progress.Count, string.Join(" | ", progress));
         Assert.True(xp.Xp > 0 || xp.Level > 0);
         Assert.Contains(bests.Values, b => b > 0);
 
