@@ -21,6 +21,8 @@ public static class CosmeticTemplates
     /// <summary>Seconds between the award and the popup's close.</summary>
     public const float AWARD_CLOSE_DELAY = 1.2f;
 
+    /// <summary>What the progress reward's video offer gives, as its offer event reports it.</summary>
+    public const string PROGRESS_VIDEO_OFFER = "progress_reward_look";
     public const string TITLE_TEXT = "ProgressReward.Title";
     public const string GET_TEXT = "ProgressReward.Get";
     public const string NO_THANKS_TEXT = "ProgressReward.NoThanks";
@@ -92,6 +94,7 @@ public static class CosmeticTemplates
 
         var video = MetaUi.PillButton("RewardedVideoButton", panel, MetaUi.Bottom, new Vector2(0f, 80f), new Vector2(280f, 80f),
             MetaTexts.Get(GET_TEXT, "Get it!"), MetaUi.Go, popup.OnRewardVideoClicked);
+        video.SceneObject.AddComponent<InGameRVOfferedAnalyticsButton>().SetOfferReward(PROGRESS_VIDEO_OFFER);
         video.SceneObject.SetActive(false);
         popup.RewardedVideoButton = video.SceneObject;
         var noThanks = MetaUi.Rect("NoThanksButton", panel, MetaUi.Bottom, new Vector2(0f, 20f), new Vector2(200f, 50f));
