@@ -125,7 +125,7 @@ public sealed class RaceProgression : Behaviour
         if (characters == null)
             return;
         m_player = EntryOn(characters.player, m_player, PLAYER_NAME, true);
-        m_opponent = EntryOn(characters.aiCharacter, m_opponent, OPPONENT_NAME, false);
+        m_opponent = EntryOn(characters.aiCharacter, m_opponent, OpponentNameLabel.Picked ?? OPPONENT_NAME, false);
     }
 
     private static RankedPlayer? EntryOn(Behaviour? racer, RankedPlayer? current, string name, bool local)

@@ -48,10 +48,15 @@ public static class RaceHudWidgets
         ((RectTransform)second.Transform).AnchoredPosition = new Vector2(0f, -40f);
         live.Elements = new[] { first, second };
 
-        var tagRect = Rect("OpponentTag", hud, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 30f));
+        var tagRect = Rect("OpponentTag", hud, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 30f));
         tagRect.Pivot = new Vector2(0.5f, 0f);
         Plate(tagRect);
-        Label(tagRect, "Label", MetaTexts.Get(RIVAL, "Rival"), 20, RaceHudTemplates.OpponentColor, TextAnchor.MIDDLE_CENTER);
+        var tagLabel = Label(tagRect, "Label", MetaTexts.Get(RIVAL, "Rival"), 20, RaceHudTemplates.OpponentColor, TextAnchor.MIDDLE_CENTER);
+        // The race's opponent name, smaller where a long one needs it.
+        tagLabel.ResizeTextForBestFit = true;
+        tagLabel.ResizeTextMinSize = 10;
+        tagLabel.ResizeTextMaxSize = 20;
+        tagRect.SceneObject.AddComponent<OpponentNameLabel>().m_text = tagLabel;
         var follow = tagRect.SceneObject.AddComponent<UIFollowWorldSpaceObject>();
         follow.Offset = Vector2.Zero;
         tagRect.SceneObject.SetActive(false);

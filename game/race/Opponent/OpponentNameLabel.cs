@@ -22,6 +22,9 @@ public sealed class OpponentNameLabel : Behaviour
     /// <summary>The name of the race at hand; the first pick when none was made yet.</summary>
     public static string Current => s_current ??= RandomAINameManager.GetRandomNameRestricted();
 
+    /// <summary>The name picked for the race at hand, or null while none was (asking never draws one).</summary>
+    public static string? Picked => s_current;
+
     protected override void Awake()
     {
         if (m_pickNew)
