@@ -7,8 +7,9 @@ namespace Kerbflip.App;
 
 /// <summary>
 /// The drag controls on one screen: a joystick (with its stick visual) steers the blue block, a drag control slides
-/// the orange one, swipes name themselves on the label, and the green cube turns while a press that began on it
-/// drags. Logs "Controls: ..." lines for window checks.
+/// the orange one and an offset control the purple one, swipes name themselves on the label, the green cube turns
+/// while a press that began on it drags, and the yellow block rides a ping-pong pattern along its drawn guide line.
+/// Logs "Controls: ..." lines for window checks.
 /// </summary>
 public static class ControlsScene
 {
@@ -37,6 +38,16 @@ public static class ControlsScene
         cube.AddComponent<BoxCollider>().Size = new Vector3(1.6f);
         cube.AddComponent<DragToRotate>();
         cube.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var offsetBlock = Block("Offset Block", new Vector3(0f, 0.35f, -0.5f), new Color(0.7f, 0.4f, 0.95f), 0.7f);
+        var patterned = Block("Pattern Block", new Vector3(-3f, 0.4f, 6f), new Color(1f, 0.85f, 0.2f), 0.8f);
+        var slide = patterned.AddComponent<PatternMovement>();
+        slide.m_type = PatternMovement.TYPE.POSITION;
+        slide.m_initial = new Vector3(-3f, 0.4f, 6f);
+        slide.m_end = new Vector3(3f, 0.4f, 6f);
+        slide.m_duration = 2f;
+        slide.m_curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        patterned.AddComponent<Pattern>().m_pingpong = true;
+        patterned.AddComponent<PatternDrawer>().m_lineMat = new Material("Guide", new Color(1f, 0.85f, 0.2f));
 
         var canvasRect = new RectTransform();
         var canvasObject = new SceneObject("ControlsCanvas", canvasRect);
@@ -67,6 +78,8 @@ public static class ControlsScene
         joystick.RegisterUIVisuals(stick.SceneObject);
         var drag = controls.AddComponent<DragControl>();
         drag.RegisterControllable(new Mover(slid.Transform, 10f, "drag"));
+        var offset = controls.AddComponent<OffsetControl>();
+        offset.RegisterControllable(new OffsetMover(offsetBlock.Transform, 4f));
         var swipe = controls.AddComponent<SwipeDetector>();
         Swiped(swipe.m_onSwipeUp, label, "UP");
         Swiped(swipe.m_onSwipeDown, label, "DOWN");
@@ -108,5 +121,25 @@ public static class ControlsScene
         public void ControlStop() => Report(name + " stop");
 
         public void ControlStart() => Report(name + " start");
+    }
+
+    /// <summary>Holds a block at where the offset drag began plus the offset (it is not a step).</summary>
+    private sealed class OffsetMover(Transform target, float unitsPerWidth) : IOffsetControllable
+    {
+        private Vector3 m_origin = target.Position;
+
+        public void ControlChanged(Vector2 offset)
+        {
+            var p = m_origin + new Vector3(offset.X, 0f, offset.Y) * unitsPerWidth;
+            target.Position = new Vector3(Math.Clamp(p.X, -4.5f, 4.5f), p.Y, Math.Clamp(p.Z, -2.5f, 6.5f));
+        }
+
+        public void ControlStop() => Report("offset stop");
+
+        public void ControlStart()
+        {
+            m_origin = target.Position;
+            Report("offset start");
+        }
     }
 }
