@@ -15,7 +15,7 @@ public static class BoardCatalogue
     public const string SPRITE_FOLDER = "Sprites/Shop/";
 
     /// <summary>Every item, by category in shop order.</summary>
-    public static readonly BoardItemSpec[] Items =
+    public static readonly BoardItemEntry[] Items =
     {
         new("deck_classic", DECK, 0, false, true, new Color(0.9f, 0.2f, 0.2f)),
         new("deck_lime", DECK, 250, false, false, new Color(0.55f, 0.85f, 0.2f)),
@@ -72,7 +72,7 @@ public static class BoardCatalogue
     public static ObjectCustomisationManager EnsureManager() => ObjectCustomisationManager.Create(Configs());
 
     /// <summary>The spec of an id; null when the catalogue has none.</summary>
-    public static BoardItemSpec? Find(string id)
+    public static BoardItemEntry? Find(string id)
     {
         foreach (var spec in Items)
             if (spec.Id == id)

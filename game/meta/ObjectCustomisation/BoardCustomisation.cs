@@ -35,7 +35,7 @@ public static class BoardCustomisation
     }
 
     /// <summary>The parts of one item under <paramref name="parent"/>, named after the item (shown).</summary>
-    public static SceneObject BuildVisual(SceneObject parent, BoardItemSpec spec)
+    public static SceneObject BuildVisual(SceneObject parent, BoardItemEntry spec)
     {
         var obj = SkaterModelBuilder.Child(parent, spec.Id, Vector3.Zero);
         switch (spec.Category)
@@ -62,7 +62,7 @@ public static class BoardCustomisation
     }
 
     /// <summary>The board of an item's picture under <paramref name="board"/>: the item on the default deck and wheels, with grip tape.</summary>
-    public static void BuildPictureBoard(SceneObject board, BoardItemSpec item)
+    public static void BuildPictureBoard(SceneObject board, BoardItemEntry item)
     {
         var deck = item.Category == BoardCatalogue.DECK ? item : BoardCatalogue.Find("deck_classic")!;
         var wheels = item.Category == BoardCatalogue.WHEELS ? item : BoardCatalogue.Find("wheels_cream")!;
@@ -73,7 +73,7 @@ public static class BoardCustomisation
             BuildVisual(board, item);
     }
 
-    private static void BuildSticker(SceneObject obj, BoardItemSpec spec)
+    private static void BuildSticker(SceneObject obj, BoardItemEntry spec)
     {
         var square = SkaterModelBuilder.Mesh("shop_sticker", () => MeshFactory.Box(0.1f, 0.004f, 0.1f));
         switch (spec.Id)
