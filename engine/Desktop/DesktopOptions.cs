@@ -44,6 +44,9 @@ public sealed class DesktopOptions
     /// <summary>Frames a second the timer caps at ("--fps N"); 0 runs uncapped, without vsync.</summary>
     public int FrameRate { get; set; } = 60;
 
+    /// <summary>"--fps" was given: it holds over the rate the game asks for (a measurement must not be re-capped by it).</summary>
+    public bool FrameRateGiven { get; set; }
+
     /// <summary>In a window too, game time advances 1/60 s a frame, as headless ("--fixed-step"): frames repeat run to run.</summary>
     public bool FixedStep { get; set; }
 
@@ -86,7 +89,11 @@ public sealed class DesktopOptions
         new("--vsync", "on|off", "pace the window by the display's refresh (default on; the 60 fps timer where it does not pace)",
             (o, v) => o.Vsync = ParseSwitch(v, "--vsync")),
         new("--fps", "N", "frame cap of the window's timer, 0 for none (uncapped, no vsync; default 60)",
-            (o, v) => o.FrameRate = CommandLine.ParseInt(v, "--fps", 0, 1000)),
+            (o, v) =>
+            {
+                o.FrameRate = CommandLine.ParseInt(v, "--fps", 0, 1000);
+                o.FrameRateGiven = true;
+            }),
         new("--fixed-step", null, "advance game time 1/60 s a frame in the window too, so runs repeat frame for frame",
             (o, _) => o.FixedStep = true),
         new("--batching", "on|off", "cull the scene by the view and draw shared meshes in batches (default on; off draws each mesh alone)",

@@ -26,6 +26,17 @@ public class DesktopProgramTests
         Assert.Contains("600 headless frames", result.Errors);
     }
 
+    [Fact]
+    public void A_frame_rate_given_on_the_command_line_holds_over_the_games_own()
+    {
+        // The game asks for 60 fps as it boots; a measurement run asked for none.
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), "--fps", "0", "--frames", "240");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("Pacing: uncapped.", result.Errors);
+        Assert.DoesNotContain("Pacing: the 60 fps timer.", result.Errors);
+        Assert.DoesNotContain("Pacing: vsync", result.Errors);
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]

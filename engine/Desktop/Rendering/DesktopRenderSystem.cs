@@ -8,13 +8,14 @@ namespace Kerbflip.Engine.Desktop;
 /// resources when the host closes, before the window does. Pacing follows <see cref="Time.TargetFrameRate"/> (0 or less
 /// uncaps, vsync off too): with vsync asked for, the swap waits for the display and the timer stays off, unless the
 /// frames come faster than the display refreshes (a display without vertical blank, such as a virtual one), when the
-/// timer paces at the target instead.
+/// timer paces at the target instead. A rate given on the command line holds over the game's.
 /// </summary>
 public sealed class DesktopRenderSystem : EngineSystem
 {
     private const int PROBE_FRAMES = 60;
 
     private readonly bool m_vsyncWanted;
+    private readonly int m_givenFrameRate;
     private readonly double[] m_intervals = new double[PROBE_FRAMES];
     private readonly double[] m_sorted = new double[PROBE_FRAMES];
     private int m_appliedFrameRate = int.MinValue;
@@ -26,6 +27,7 @@ public sealed class DesktopRenderSystem : EngineSystem
     public DesktopRenderSystem(DesktopOptions options)
     {
         m_vsyncWanted = options.Vsync;
+        m_givenFrameRate = options.FrameRateGiven ? options.FrameRate : -1;
         // The window was opened with the hint when vsync was asked for and the frames are capped.
         m_vsyncOn = options.Vsync && options.FrameRate > 0;
         Pass.Batching = options.Batching;
@@ -41,7 +43,7 @@ public sealed class DesktopRenderSystem : EngineSystem
         // Once the first frame is up and before the game's first screen: shaders compiled, GPU objects made.
         if (Time.FrameCount == 2)
             Pass.Preload();
-        int target = Time.TargetFrameRate;
+        int target = m_givenFrameRate >= 0 ? m_givenFrameRate : Time.TargetFrameRate;
         if (target != m_appliedFrameRate)
         {
             m_appliedFrameRate = target;
@@ -63,6 +65,9 @@ public sealed class DesktopRenderSystem : EngineSystem
             m_vsyncOn = vsync;
         }
         Raylib.SetTargetFPS(m_appliedFrameRate <= 0 || PacedByVsync ? 0 : m_appliedFrameRate);
+        Log.Info(m_appliedFrameRate <= 0 ? "Pacing: uncapped."
+            : PacedByVsync ? $"Pacing: vsync, {m_appliedFrameRate} fps asked."
+            : $"Pacing: the {m_appliedFrameRate} fps timer.");
         m_probed = 0;
         m_lastTimestamp = 0;
     }
