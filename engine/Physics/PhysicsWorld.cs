@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         m_world.BroadPhaseFilter = new LayerTriggerFilter(this);
         m_queries = new PhysicsQueries(this);
         m_layerChanged = OnLayerChanged;
+        JitterReserve.IslandSearch();
     }
 
     /// <summary>The world of the running host, or null.</summary>

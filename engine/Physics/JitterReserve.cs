@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Dynamics;
+
+namespace Kerbflip.Engine;
+
+/// <summary>
+/// Room made ahead in the library's own collections that start empty and grow on first use: a body's set of
+/// contacts and list of touching bodies (new with every body, so a stage's first touches would allocate), and the
+/// scratch queues the library keeps per thread for splitting islands (the first time two moving bodies part).
+/// Sized when a body is made or the world is, so a race step makes no garbage. Main thread only.
+/// </summary>
+internal static class JitterReserve
+{
+    /// <summary>Contacts a body holds at once before its set grows; a skater meets about five.</summary>
+    public const int CONTACTS = 8;
+
+    /// <summary>Moving bodies one moving body touches at once before its list grows.</summary>
+    public const int CONNECTIONS = 2;
+
+    /// <summary>Bodies of one island the split search holds before its scratch grows.</summary>
+    public const int ISLAND_SEARCH = 4;
+
+    private const string ISLAND_HELPER = "Jitter2.Collision.IslandHelper, Jitter2";
+
+    public static void Body(RigidBody body, bool moving)
+    {
+        ContactsOf(body).EnsureCapacity(CONTACTS);
+        if (moving)
+            ConnectionsOf(body).EnsureCapacity(CONNECTIONS);
+    }
+
+    /// <summary>The split search's scratch on this thread (the one that steps the world).</summary>
+    public static void IslandSearch()
+    {
+        LeftQueue(null).EnsureCapacity(ISLAND_SEARCH);
+        RightQueue(null).EnsureCapacity(ISLAND_SEARCH);
+        LeftVisited(null).EnsureCapacity(ISLAND_SEARCH);
+        RightVisited(null).EnsureCapacity(ISLAND_SEARCH);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_LeftSearchQueue")]
+    private static extern Queue<RigidBody> LeftQueue([UnsafeAccessorType(ISLAND_HELPER)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_RightSearchQueue")]
+    private static extern Queue<RigidBody> RightQueue([UnsafeAccessorType(ISLAND_HELPER)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesLeft")]
+    private static extern List<RigidBody> LeftVisited([UnsafeAccessorType(ISLAND_HELPER)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesRight")]
+    private static extern List<RigidBody> RightVisited([UnsafeAccessorType(ISLAND_HELPER)] object? helper);
+}
