@@ -1,18 +1,23 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Kerbflip.Engine;
 
 /// <summary>
 /// Room made ahead in the library's own collections that start empty and grow on first use: a body's set of
-/// contacts and list of touching bodies (new with every body, so a stage's first touches would allocate), and the
-/// scratch queues the library keeps per thread for splitting islands (the first time two moving bodies part).
-/// Sized when a body is made or the world is, so a race step makes no garbage. Main thread only.
+/// contacts, its shapes and its list of touching bodies (new with every body, so a stage's first touches or a
+/// sensor switched on would allocate), and the scratch queues the library keeps per thread for splitting islands
+/// (the first time two moving bodies part). Sized when a body is made or the world is, so a race step makes no
+/// garbage. Main thread only.
 /// </summary>
 internal static class JitterReserve
 {
     /// <summary>Contacts a body holds at once before its set grows; a skater meets about five.</summary>
     public const int CONTACTS = 8;
+
+    /// <summary>Shapes a moving body carries before its list grows: a skater's ball and its rail sensor.</summary>
+    public const int SHAPES = 2;
 
     /// <summary>Moving bodies one moving body touches at once before its list grows.</summary>
     public const int CONNECTIONS = 2;
@@ -25,8 +30,10 @@ internal static class JitterReserve
     public static void Body(RigidBody body, bool moving)
     {
         ContactsOf(body).EnsureCapacity(CONTACTS);
-        if (moving)
-            ConnectionsOf(body).EnsureCapacity(CONNECTIONS);
+        if (!moving)
+            return;
+        ConnectionsOf(body).EnsureCapacity(CONNECTIONS);
+        ShapesOf(body).EnsureCapacity(SHAPES);
     }
 
     /// <summary>The split search's scratch on this thread (the one that steps the world).</summary>
@@ -40,6 +47,9 @@ internal static class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> ShapesOf(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
