@@ -48,6 +48,7 @@ internal sealed class HeadlessRaceGame : IDisposable
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        MetaProgressionContent.Register();
         m_store = m_host.Store as MemoryKeyValueStore;
         m_host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);

@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -25,6 +27,9 @@ internal static class JitterReserve
     /// <summary>Bodies of one island the split search holds before its scratch grows.</summary>
     public const int ISLAND_SEARCH = 4;
 
+    /// <summary>Proxies the broad phase sees moving in one step before its list grows: skaters, a ragdoll, some shards.</summary>
+    public const int MOVED_PROXIES = 64;
+
     private const string ISLAND_HELPER = "Jitter2.Collision.IslandHelper, Jitter2";
 
     public static void Body(RigidBody body, bool moving)
@@ -43,6 +48,17 @@ internal static class JitterReserve
         RightQueue(null).EnsureCapacity(ISLAND_SEARCH);
         LeftVisited(null).EnsureCapacity(ISLAND_SEARCH);
         RightVisited(null).EnsureCapacity(ISLAND_SEARCH);
+    }
+
+    /// <summary>
+    /// The broad phase's list of the proxies that moved in a step (a crash's ragdoll moves many at once). Its type is
+    /// the library's own, so it is reached by reflection, once per world; should the library change, nothing is made.
+    /// </summary>
+    public static void MovedProxies(DynamicTree tree)
+    {
+        const BindingFlags PRIVATE = BindingFlags.Instance | BindingFlags.NonPublic;
+        var bag = typeof(DynamicTree).GetField("movedProxies", PRIVATE)?.GetValue(tree);
+        bag?.GetType().GetMethod("EnsureCapacity", PRIVATE, [typeof(int)])?.Invoke(bag, [MOVED_PROXIES]);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]

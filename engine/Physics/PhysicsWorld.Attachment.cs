@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
         else
         {
             m_shapeScratch.Clear();
+            ShapeBuilds++;
             try
             {
                 c.BuildShapes(m_shapeScratch, frame);
