@@ -49,7 +49,7 @@ internal sealed class SceneShaders : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -171,8 +171,9 @@ internal sealed class SceneShaders : IDisposable
         m_effectFog = FindFog(Effect);
         if (!instancing)
             return;
-        LitInstanced = LoadInstanced(LIT_FRAGMENT);
-        LitInstancedPlain = LoadInstanced(LIT_FRAGMENT.Replace(TEXTURE_READ, "colDiffuse", StringComparison.Ordinal));
+        string instancedFragment = LIT_FRAGMENT.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
+        LitInstanced = LoadInstanced(instancedFragment);
+        LitInstancedPlain = LoadInstanced(instancedFragment.Replace(TEXTURE_READ, "colDiffuse", StringComparison.Ordinal));
         if (LitInstanced == null || LitInstancedPlain == null)
         {
             Unload(LitInstanced);
