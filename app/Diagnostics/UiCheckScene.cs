@@ -81,6 +81,7 @@ public static class UiCheckScene
         AddFill(row, FillMethod.HORIZONTAL, 0.5f, new Color(0.3f, 0.8f, 0.4f));
         var faded = AddFill(row, FillMethod.VERTICAL, 0.8f, new Color(0.9f, 0.9f, 0.9f));
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        CheckFrameCounter.Add(canvasRect);
     }
 
     private static Texture HalvesPicture()
