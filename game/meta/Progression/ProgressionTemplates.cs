@@ -41,14 +41,15 @@ public static class ProgressionTemplates
         var rect = (RectTransform)screen.Transform;
         SettingsButton? opener = null;
         // Under the XP bar, so the top row keeps the sky clear beside the coin counter.
-        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(50f, -354f), new Vector2(130f, 56f),
+        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(50f, -398f), new Vector2(130f, 56f),
             MetaTexts.Get(SETTINGS, "Settings"), MetaUi.Ink, () => opener?.OnPress());
         opener = settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.GetComponentInChildren<Text>()!.Color = MetaUi.Gold;
 
-        TrophyCounter(rect, new Vector2(-50f, -354f), MetaUi.TopRight);
-        XPBar(rect, "XPWidget", new Vector2(0f, -282f));
-        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -424f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
+        TrophyCounter(rect, new Vector2(-50f, -398f), MetaUi.TopRight);
+        // Under the opponent's plate.
+        XPBar(rect, "XPWidget", new Vector2(0f, -328f));
+        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -464f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
         hint.OutlineWidth = 3f;
         hint.OutlineColor = new Color(0.04f, 0.05f, 0.08f, 1f);
         hint.SceneObject.AddComponent<QVGameplay.TextWriter>();

@@ -87,10 +87,7 @@ public sealed class HudLayoutTests : EngineTest
 
         var canvasObject = new SceneObject("Canvas", new RectTransform());
         canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
-        scaler.ReferenceResolution = GameScene.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        QVCore.UI.PortraitCanvas.AddScaler(canvasObject);
         var screen = Templates.Instantiate(RaceHudContent.GAME_SCREEN_PATH, canvasObject.Transform)!;
         var coins = Templates.Instantiate(HudCoins.TEMPLATE, screen.Transform)!;
         Host.Step();
