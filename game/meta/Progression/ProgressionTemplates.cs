@@ -124,7 +124,9 @@ public static class ProgressionTemplates
         var position = MetaUi.Rect("Position", icon, MetaUi.Centre, Vector2.Zero, icon.SizeDelta);
         position.Pivot = MetaUi.Centre;
         cell.PositionText = MetaUi.Label(position, "1", (int)(fontSize * 0.8f), new Color(0.07f, 0.09f, 0.14f, 1f), bold: true);
-        var nameRect = MetaUi.Rect("Name", rect, new Vector2(0f, 0.5f), new Vector2(height * 1.05f, 0f), new Vector2(width * 0.5f, height));
+        // The name ends where the points begin, so a long name shrinks instead of running into them.
+        float nameWidth = width * 0.7f - 10f - height * 1.05f - 6f;
+        var nameRect = MetaUi.Rect("Name", rect, new Vector2(0f, 0.5f), new Vector2(height * 1.05f, 0f), new Vector2(nameWidth, height));
         nameRect.Pivot = new Vector2(0f, 0.5f);
         cell.NameText = MetaUi.Label(nameRect, "", fontSize, Color.White, bold: true, TextAnchor.MIDDLE_LEFT);
         cell.NameText.ResizeTextForBestFit = true;
