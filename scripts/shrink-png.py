@@ -7,9 +7,19 @@ import sys
 import zlib
 
 ppm = subprocess.run(["convert", sys.argv[1], "ppm:-"], check=True, capture_output=True).stdout
-parts = ppm.split(maxsplit=4)
+# The header is four tokens and one whitespace byte; the pixels may begin with bytes that look like whitespace.
+parts = []
+pos = 0
+while len(parts) < 4:
+    while ppm[pos:pos + 1].isspace():
+        pos += 1
+    end = pos
+    while not ppm[end:end + 1].isspace():
+        end += 1
+    parts.append(ppm[pos:end])
+    pos = end
 assert parts[0] == b"P6" and parts[3] == b"255", "expected a binary 8-bit PPM"
-w, h, data = int(parts[1]), int(parts[2]), parts[4]
+w, h, data = int(parts[1]), int(parts[2]), ppm[pos + 1:]
 ow, oh = w // 2, h // 2
 rows = bytearray()
 for y in range(oh):

@@ -61,6 +61,7 @@ public static class ControlsScene
         touch.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0.45f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         touch.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.06f);
         touch.SceneObject.AddComponent<TouchArea>();
+        CheckFrameCounter.Add(canvasRect);
 
         var stick = CaptureScene.Element("Stick", canvasRect);
         stick.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-120f, -260f), new Vector2(110f, 110f));

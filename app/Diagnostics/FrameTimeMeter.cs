@@ -7,7 +7,7 @@ namespace Kerbflip.App;
 /// Measures real frame time after a warm-up, by the real clock (so also under --fixed-step), and the frames shown in
 /// each whole second; logs one line at quit:
 /// "LABEL: N frames, A ms per frame (min B, max C), fps per second median M (lowest L of S s), scene pass D ms,
-/// T triangles, R mesh draws, K draw calls, U culled" (the last four of the last frame drawn).
+/// ui pass E ms, present P ms (the frame's end: the GL finishing, the swap), T triangles, R mesh draws, K draw calls, U culled" (the last four of the last frame drawn).
 /// With <see cref="Uncapped"/> it lifts the frame cap at once.
 /// </summary>
 public sealed class FrameTimeMeter : Behaviour
@@ -19,6 +19,8 @@ public sealed class FrameTimeMeter : Behaviour
     private int m_seen;
     private double m_total;
     private double m_pass;
+    private double m_uiPass;
+    private double m_present;
     private double m_min = double.MaxValue;
     private double m_max;
     private double m_last;
@@ -49,6 +51,8 @@ public sealed class FrameTimeMeter : Behaviour
         m_frames++;
         m_total += ms;
         m_pass += RenderStats.PassMilliseconds;
+        m_uiPass += RenderStats.UiPassMilliseconds;
+        m_present += RenderStats.PresentMilliseconds;
         m_min = Math.Min(m_min, ms);
         m_max = Math.Max(m_max, ms);
         m_secondFrames++;
@@ -81,6 +85,6 @@ public sealed class FrameTimeMeter : Behaviour
             seconds = string.Create(CultureInfo.InvariantCulture, $"fps per second median {sorted[sorted.Length / 2]} (lowest {sorted[0]} of {sorted.Length} s)");
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"{Label}: {m_frames} frames, {m_total / m_frames:0.00} ms per frame (min {m_min:0.00}, max {m_max:0.00}), {seconds}, scene pass {m_pass / m_frames:0.00} ms, {RenderStats.Triangles} triangles, {RenderStats.MeshDraws} mesh draws, {RenderStats.DrawCalls} draw calls, {RenderStats.Culled} culled"));
+            $"{Label}: {m_frames} frames, {m_total / m_frames:0.00} ms per frame (min {m_min:0.00}, max {m_max:0.00}), {seconds}, scene pass {m_pass / m_frames:0.00} ms, ui pass {m_uiPass / m_frames:0.00} ms, present {m_present / m_frames:0.00} ms, {RenderStats.Triangles} triangles, {RenderStats.MeshDraws} mesh draws, {RenderStats.DrawCalls} draw calls, {RenderStats.Culled} culled"));
     }
 }

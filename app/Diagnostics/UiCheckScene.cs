@@ -5,7 +5,8 @@ namespace Kerbflip.App;
 
 /// <summary>
 /// A canvas over a 3D view (one lit cube): a rich-text title line, a button whose click logs
-/// "UiCheck: button clicked", and a row of filled images. Laid out for 540 x 960 at scale 1.
+/// "UiCheck: button clicked", a raw image showing a picture made in memory (red left, blue right, as a downloaded
+/// one is shown) and a row of filled images. Laid out for 540 x 960 at scale 1.
 /// </summary>
 public static class UiCheckScene
 {
@@ -17,6 +18,9 @@ public static class UiCheckScene
 
     /// <summary>The button's rect in window pixels from the top left at 540 x 960.</summary>
     public static readonly (int X, int Y, int Width, int Height) ButtonRect = (120, 430, 300, 100);
+
+    /// <summary>The in-memory picture's rect in window pixels from the top left at 540 x 960.</summary>
+    public static readonly (int X, int Y, int Width, int Height) PictureRect = (190, 620, 160, 60);
 
     public static void Build(Scene scene)
     {
@@ -62,6 +66,13 @@ public static class UiCheckScene
             labelText.Value = "<b>Clicked</b>";
         });
 
+        var picture = Element("Picture", canvasRect);
+        picture.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(0f, 480f - PictureRect.Y - PictureRect.Height / 2f), new Vector2(PictureRect.Width, PictureRect.Height));
+        var raw = picture.SceneObject.AddComponent<RawImage>();
+        raw.Picture = HalvesPicture();
+        raw.RaycastTarget = false;
+
         var row = Element("Fills", canvasRect);
         row.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(420, 120));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -70,6 +81,22 @@ public static class UiCheckScene
         AddFill(row, FillMethod.HORIZONTAL, 0.5f, new Color(0.3f, 0.8f, 0.4f));
         var faded = AddFill(row, FillMethod.VERTICAL, 0.8f, new Color(0.9f, 0.9f, 0.9f));
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        CheckFrameCounter.Add(canvasRect);
+    }
+
+    private static Texture HalvesPicture()
+    {
+        const int width = 8, height = 4;
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            bool left = i % width < width / 2;
+            pixels[i * 4] = (byte)(left ? 230 : 20);
+            pixels[i * 4 + 1] = 20;
+            pixels[i * 4 + 2] = (byte)(left ? 20 : 230);
+            pixels[i * 4 + 3] = 255;
+        }
+        return new Texture(width, height, ImageFileFormat.Png, pixels);
     }
 
     private static Image AddFill(RectTransform row, FillMethod method, float amount, Color color)

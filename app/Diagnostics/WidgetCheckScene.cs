@@ -57,8 +57,7 @@ public static class WidgetCheckScene
         var actionText = Label(canvasRect, "Action", new Vector2(1f, 1f), new Vector2(-90f, -184f), new Vector2(170f, 36f), "", 22);
         countDown.TimeActions.Add(new TimerWidget.TimeAction(8, () => actionText.Value = "action at 8 s"));
 
-        var fps = Label(canvasRect, "Fps", new Vector2(1f, 0f), new Vector2(-80f, 24f), new Vector2(150f, 36f), "FPS:", 22);
-        fps.SceneObject.AddComponent<FrameCounterWidget>();
+        CheckFrameCounter.Add(canvasRect);
 
         var tagRect = Element("SkaterTag", canvasRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 34f));
         tagRect.Pivot = new Vector2(0.5f, 0f);

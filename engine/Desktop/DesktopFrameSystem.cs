@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Kerbflip.Engine.Desktop;
@@ -32,11 +33,15 @@ public sealed class DesktopFrameSystem : EngineSystem
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(ClearColor.R), ToByte(ClearColor.G), ToByte(ClearColor.B), ToByte(ClearColor.A)));
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        double uiPass = 0;
         foreach (var pass in m_passes)
         {
             try
             {
+                long start = Stopwatch.GetTimestamp();
                 pass.Draw(width, height);
+                if (pass is UiDrawPass)
+                    uiPass += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             catch (Exception e)
             {
@@ -48,7 +53,9 @@ public sealed class DesktopFrameSystem : EngineSystem
             Capture(CapturePath);
             CapturePath = null;
         }
+        long end = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        RenderStats.SetFrameTimes(uiPass, Stopwatch.GetElapsedTime(end).TotalMilliseconds);
         if (FirstShownMilliseconds == 0)
             FirstShownMilliseconds = StartupClock.MillisecondsSinceStart();
     }

@@ -91,10 +91,11 @@ public sealed class ToolScenesProgramTests
         var image = PngImage.Load(shot);
         File.Delete(shot);
 
-        // The picture is 540 × 0.561 ≈ 303 pixels wide in the middle; the bars keep the window's dark clear.
+        // The picture is 540 × 0.561 ≈ 303 pixels wide in the middle; the bars keep the window's dark clear below the
+        // start screen's side buttons, which sit out in the bars.
         static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 60 && p.B < 70;
-        Assert.True(image.Count(0, 400, 200, 100, Dark) > 200 * 100 * 9 / 10, "the left bar is not dark");
-        Assert.True(image.Count(780, 400, 180, 100, Dark) > 180 * 100 * 9 / 10, "the right bar is not dark");
+        Assert.True(image.Count(0, 440, 200, 90, Dark) > 200 * 90 * 9 / 10, "the left bar is not dark");
+        Assert.True(image.Count(780, 440, 180, 90, Dark) > 180 * 90 * 9 / 10, "the right bar is not dark");
         Assert.True(image.Count(400, 450, 160, 80, Dark) < 160 * 80 / 10, "the middle holds no picture");
     }
 }

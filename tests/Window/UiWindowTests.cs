@@ -5,6 +5,7 @@ public class UiWindowTests
 {
     // The UiCheck scene's layout at the default 540 x 960 window, in pixels from the top left.
     private const int TITLE_X = 30, TITLE_Y = 80, TITLE_WIDTH = 480, TITLE_HEIGHT = 60;
+    private const int PICTURE_X = 190, PICTURE_Y = 620, PICTURE_WIDTH = 160, PICTURE_HEIGHT = 60;
     private const string CLICK_LOG = "UiCheck: button clicked";
 
     [Fact]
@@ -25,6 +26,28 @@ public class UiWindowTests
         // Nothing bright around it: above (below the frame counter) and between it and the button.
         Assert.Equal(0, image.Count(0, 50, 540, TITLE_Y - 50, Bright));
         Assert.Equal(0, image.Count(0, TITLE_Y + TITLE_HEIGHT, 540, 200, Bright));
+    }
+
+    [Fact]
+    public void A_raw_image_shows_a_picture_held_in_memory()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"kerbflip-ui-{Guid.NewGuid():N}.png");
+        var result = AppProcess.Run(needsWindow: true, TimeSpan.FromSeconds(90), "--scene", "UiCheck", "--frames", "10", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var image = PngImage.Load(shot);
+        File.Delete(shot);
+
+        static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 80 && p.B < 80;
+        static bool Blue((byte R, byte G, byte B, byte A) p) => p.B > 180 && p.R < 80 && p.G < 80;
+        var (x, y, width, height) = (PICTURE_X, PICTURE_Y, PICTURE_WIDTH, PICTURE_HEIGHT);
+        int area = width / 2 * height;
+        // Inset by a few pixels from the edges and the middle, where filtering blends the halves.
+        Assert.True(image.Count(x + 4, y + 4, width / 2 - 12, height - 8, Red) > area * 0.7, "the left half is not red");
+        Assert.True(image.Count(x + width / 2 + 8, y + 4, width / 2 - 12, height - 8, Blue) > area * 0.7, "the right half is not blue");
+        // Clamped at its edges: the outer columns keep their own half's colour.
+        Assert.Equal(3 * (height - 8), image.Count(x + 1, y + 4, 3, height - 8, Red));
+        Assert.Equal(3 * (height - 8), image.Count(x + width - 4, y + 4, 3, height - 8, Blue));
+        Assert.Equal(0, image.Count(x, y - 30, width, 20, Red));
     }
 
     [Theory]

@@ -23,18 +23,33 @@ internal sealed class InstancedMeshes : IDisposable
     {
         public required Mesh Mesh;
         public required string? TexturePath;
-        public readonly List<MeshRenderer> Renderers = new();
+        public MeshRenderer[] Renderers = new MeshRenderer[8];
+        public InstanceOrder[] Order = new InstanceOrder[8];
+        public int Count;
         public Raylib_cs.Mesh Gpu;
         public int First;
+        // Instances from here on (nearest first) lie wholly past the fog's end.
+        public int FoggedFrom;
         public long LastUsed;
         public float Nearest;
         public uint Texture;
+    }
+
+    /// <summary>An instance's place in its batch's drawing order: nearest first, ties in the order they came.</summary>
+    private readonly record struct InstanceOrder(float Distance, int Arrival) : IComparable<InstanceOrder>
+    {
+        public int CompareTo(InstanceOrder other)
+        {
+            int c = Distance.CompareTo(other.Distance);
+            return c != 0 ? c : Arrival.CompareTo(other.Arrival);
+        }
     }
 
     private static readonly Comparison<Batch> s_nearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly SceneShaders.InstancedProgram m_textured;
     private readonly SceneShaders.InstancedProgram m_plain;
+    private readonly SceneShaders.InstancedProgram? m_fogged;
     private readonly Dictionary<BatchKey, Batch> m_batches = new();
     private readonly List<Batch> m_active = new();
     private readonly List<BatchKey> m_stale = new();
@@ -43,10 +58,11 @@ internal sealed class InstancedMeshes : IDisposable
     private int m_bufferBytes;
     private long m_frame;
 
-    public InstancedMeshes(SceneShaders.InstancedProgram textured, SceneShaders.InstancedProgram plain)
+    public InstancedMeshes(SceneShaders.InstancedProgram textured, SceneShaders.InstancedProgram plain, SceneShaders.InstancedProgram? fogged)
     {
         m_textured = textured;
         m_plain = plain;
+        m_fogged = fogged;
     }
 
     /// <summary>Batches drawn by the last <see cref="Draw"/>.</summary>
@@ -61,7 +77,11 @@ internal sealed class InstancedMeshes : IDisposable
     {
         m_frame++;
         for (int i = 0; i < m_active.Count; i++)
-            m_active[i].Renderers.Clear();
+        {
+            var batch = m_active[i];
+            Array.Clear(batch.Renderers, 0, batch.Count);
+            batch.Count = 0;
+        }
         m_active.Clear();
         if (m_frame % GpuMeshCache.EVICT_AFTER_FRAMES == 0)
             DropUnused();
@@ -75,17 +95,40 @@ internal sealed class InstancedMeshes : IDisposable
             batch = new Batch { Mesh = mesh, TexturePath = material.TexturePath };
             m_batches.Add(key, batch);
         }
-        if (batch.Renderers.Count == 0)
+        if (batch.Count == 0)
         {
             batch.LastUsed = m_frame;
             batch.Nearest = float.MaxValue;
             m_active.Add(batch);
         }
-        batch.Renderers.Add(renderer);
+        if (batch.Count == batch.Renderers.Length)
+        {
+            Array.Resize(ref batch.Renderers, batch.Count * 2);
+            Array.Resize(ref batch.Order, batch.Count * 2);
+        }
         var bounds = renderer.Bounds;
         // Distance to the box (0 inside it), squared.
         var outside = Vector3.Max(Vector3.Abs(camera - bounds.Center) - bounds.Extents, Vector3.Zero);
-        batch.Nearest = MathF.Min(batch.Nearest, outside.LengthSquared());
+        float distance = outside.LengthSquared();
+        batch.Renderers[batch.Count] = renderer;
+        batch.Order[batch.Count] = new InstanceOrder(distance, batch.Count);
+        batch.Count++;
+        batch.Nearest = MathF.Min(batch.Nearest, distance);
+    }
+
+    /// <summary>
+    /// The squared distance from the camera past which the linear fog hides a surface wholly (its colour is the fog's
+    /// there), with a margin for the shader's rounding; infinity when the fog does not reach full strength.
+    /// </summary>
+    private static float FoggedDistanceSquared()
+    {
+        if (!RenderSettings.Fog || RenderSettings.FogMode != FogMode.LINEAR)
+            return float.PositiveInfinity;
+        float end = RenderSettings.FogEndDistance;
+        if (!(end > 0f) || float.IsInfinity(end))
+            return float.PositiveInfinity;
+        float d = end * 1.001f + 0.01f;
+        return d * d;
     }
 
     /// <summary>Draws what was gathered since <see cref="Begin"/> with the view and projection on Rlgl's stacks now.</summary>
@@ -97,6 +140,7 @@ internal sealed class InstancedMeshes : IDisposable
         if (m_active.Count == 0)
             return;
         m_active.Sort(s_nearestFirst);
+        float fogged = m_fogged != null ? FoggedDistanceSquared() : float.PositiveInfinity;
         int count = 0;
         for (int i = 0; i < m_active.Count; i++)
         {
@@ -105,14 +149,21 @@ internal sealed class InstancedMeshes : IDisposable
             batch.Gpu = meshes.Get(batch.Mesh);
             batch.Texture = textures.Get(batch.TexturePath, textures.White).Id;
             batch.First = count;
-            count += batch.Renderers.Count;
+            count += batch.Count;
+            // Nearest first within the batch too, so the depth test turns away what its own near instances hide.
+            Array.Sort(batch.Order, batch.Renderers, 0, batch.Count);
+            int from = batch.Count;
+            if (batch.Texture == textures.White.Id)
+                while (from > 0 && batch.Order[from - 1].Distance >= fogged)
+                    from--;
+            batch.FoggedFrom = from;
         }
         if (m_data.Length < count * FLOATS_PER_INSTANCE)
             Array.Resize(ref m_data, Math.Max(m_data.Length * 2, count * FLOATS_PER_INSTANCE));
         for (int i = 0; i < m_active.Count; i++)
         {
             var batch = m_active[i];
-            for (int k = 0; k < batch.Renderers.Count; k++)
+            for (int k = 0; k < batch.Count; k++)
             {
                 var renderer = batch.Renderers[k];
                 WriteInstance(m_data.AsSpan((batch.First + k) * FLOATS_PER_INSTANCE, FLOATS_PER_INSTANCE),
@@ -123,21 +174,33 @@ internal sealed class InstancedMeshes : IDisposable
 
         // The same product Raylib forms for its own draws: model, then view, then projection.
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        // Untextured batches first, then textured ones: one program change.
-        DrawBatches(m_plain, viewProjection, textures.White.Id, textured: false);
-        DrawBatches(m_textured, viewProjection, textures.White.Id, textured: true);
+        // Untextured batches first, then textured ones, then what the fog hides wholly: one program change each.
+        DrawBatches(m_plain, viewProjection, textures.White.Id, Part.Untextured);
+        DrawBatches(m_textured, viewProjection, textures.White.Id, Part.Textured);
+        if (m_fogged != null)
+            DrawBatches(m_fogged, viewProjection, textures.White.Id, Part.Fogged);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
 
-    private unsafe void DrawBatches(SceneShaders.InstancedProgram program, Matrix4x4 viewProjection, uint white, bool textured)
+    private enum Part
+    {
+        Untextured,
+        Textured,
+        Fogged,
+    }
+
+    private unsafe void DrawBatches(SceneShaders.InstancedProgram program, Matrix4x4 viewProjection, uint white, Part part)
     {
         bool started = false;
         for (int i = 0; i < m_active.Count; i++)
         {
             var batch = m_active[i];
-            if ((batch.Texture != white) != textured)
+            bool textured = batch.Texture != white;
+            int first = part == Part.Fogged ? batch.FoggedFrom : 0;
+            int end = part == Part.Untextured ? batch.FoggedFrom : batch.Count;
+            if (textured != (part == Part.Textured) || end <= first)
                 continue;
             if (!started)
             {
@@ -147,11 +210,11 @@ internal sealed class InstancedMeshes : IDisposable
                 started = true;
             }
             var gpu = batch.Gpu;
-            int instances = batch.Renderers.Count;
+            int instances = end - first;
             Rlgl.EnableTexture(batch.Texture);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.EnableVertexBuffer(m_buffer);
-            BindInstances(program, batch.First * STRIDE);
+            BindInstances(program, (batch.First + first) * STRIDE);
             if (gpu.Indices != null)
                 Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, instances);
             else

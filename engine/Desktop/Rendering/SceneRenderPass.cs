@@ -142,7 +142,7 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
             m_material = Raylib.LoadMaterialDefault();
             m_material.Shader = m_shaders.Lit;
             if (m_shaders.LitInstanced != null && m_shaders.LitInstancedPlain != null)
-                m_instanced = new InstancedMeshes(m_shaders.LitInstanced, m_shaders.LitInstancedPlain);
+                m_instanced = new InstancedMeshes(m_shaders.LitInstanced, m_shaders.LitInstancedPlain, m_shaders.Fogged);
             else
                 Log.Info($"No instanced drawing on this GL ({version}); meshes are drawn one by one.");
             return true;

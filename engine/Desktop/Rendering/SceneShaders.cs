@@ -49,7 +49,7 @@ internal sealed class SceneShaders : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -107,6 +107,30 @@ internal sealed class SceneShaders : IDisposable
                 light += lightColors[i] * max(dot(n, -lightDirections[i]), 0.0);
             vec3 rgb = mix(fogColor, albedo.rgb * light, fogVisibility(fragPosition));
             finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    // Past the linear fog's end a solid untextured surface is the fog colour itself: no lighting, nothing interpolated.
+    // The position is formed as the lit instanced program forms it, so the same pixels are covered at the same depth.
+    private const string FOGGED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = MODEL_LOCATION) in mat4 instanceModel;
+        uniform mat4 viewProjection;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string FOGGED_FRAGMENT = """
+        #version 330
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fogColor, 1.0);
         }
         """;
 
@@ -171,15 +195,18 @@ internal sealed class SceneShaders : IDisposable
         m_effectFog = FindFog(Effect);
         if (!instancing)
             return;
-        LitInstanced = LoadInstanced(LIT_FRAGMENT);
-        LitInstancedPlain = LoadInstanced(LIT_FRAGMENT.Replace(TEXTURE_READ, "colDiffuse", StringComparison.Ordinal));
+        string instancedFragment = LIT_FRAGMENT.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
+        LitInstanced = LoadInstanced(instancedFragment);
+        LitInstancedPlain = LoadInstanced(instancedFragment.Replace(TEXTURE_READ, "colDiffuse", StringComparison.Ordinal));
         if (LitInstanced == null || LitInstancedPlain == null)
         {
             Unload(LitInstanced);
             Unload(LitInstancedPlain);
             LitInstanced = null;
             LitInstancedPlain = null;
+            return;
         }
+        Fogged = LoadFogged(LitInstancedPlain);
     }
 
     public Shader Lit { get; }
@@ -191,6 +218,12 @@ internal sealed class SceneShaders : IDisposable
 
     /// <summary>The instanced lit program for untextured batches; null exactly when <see cref="LitInstanced"/> is.</summary>
     public InstancedProgram? LitInstancedPlain { get; }
+
+    /// <summary>
+    /// The instanced program for untextured solids wholly past the linear fog's end; its instance matrix takes the
+    /// attribute slots of <see cref="LitInstancedPlain"/>. Null without instancing or when it did not compile.
+    /// </summary>
+    public InstancedProgram? Fogged { get; }
 
     /// <summary>An instanced program's id and where its uniforms and per-instance attributes are.</summary>
     internal sealed record InstancedProgram(Shader Shader, int ViewProjection, int Model, int Normal, int Color, LightLocations Lights, FogLocations Fog);
@@ -215,6 +248,27 @@ internal sealed class SceneShaders : IDisposable
         // The colour comes per instance; the material colour the shared fragment stage multiplies by stays white.
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
         return program;
+    }
+
+    private static InstancedProgram? LoadFogged(InstancedProgram plain)
+    {
+        string vertex = FOGGED_VERTEX.Replace("MODEL_LOCATION", plain.Model.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var shader = Raylib.LoadShaderFromMemory(vertex, FOGGED_FRAGMENT);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Warning("The fogged scene shader did not compile; distant meshes are lit as near ones.");
+            return null;
+        }
+        int viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        if (viewProjection < 0 || Raylib.GetShaderLocationAttrib(shader, "instanceModel") != plain.Model)
+        {
+            Log.Warning("The fogged scene shader lacks its inputs; distant meshes are lit as near ones.");
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+        var none = new LightLocations(-1, -1, -1, -1);
+        return new InstancedProgram(shader, viewProjection, plain.Model, plain.Normal, plain.Color, none,
+            new FogLocations(-1, -1, -1, Raylib.GetShaderLocation(shader, "fogColor")));
     }
 
     private static LightLocations FindLights(Shader shader) => new(
@@ -249,6 +303,8 @@ internal sealed class SceneShaders : IDisposable
             SetLights(program.Shader, program.Lights, count);
             SetFog(program.Shader, program.Fog, view);
         }
+        if (Fogged != null)
+            SetFog(Fogged.Shader, Fogged.Fog, view);
         SetFog(Effect, m_effectFog, view);
     }
 
@@ -285,6 +341,7 @@ internal sealed class SceneShaders : IDisposable
         Raylib.UnloadShader(Effect);
         Unload(LitInstanced);
         Unload(LitInstancedPlain);
+        Unload(Fogged);
     }
 
     private static void Unload(InstancedProgram? program)

@@ -111,7 +111,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
 
     private void DrawRaw(RawImage raw, Color color)
     {
-        var texture = m_textures.Get(raw.Texture);
+        var texture = raw.Picture?.Pixels != null ? m_textures.Get(raw.Picture) : m_textures.Get(raw.Texture);
         uint id = texture?.Id ?? Rlgl.GetTextureIdDefault();
         var uv = raw.UvRect;
         Quad(raw.m_world, raw.m_drawRect, uv.XMin, uv.YMin, uv.XMax, uv.YMax, id, color);

@@ -92,10 +92,7 @@ public static class PopUpTemplates
         var rect = new RectTransform();
         var root = new SceneObject("CoreCanvas", rect);
         root.AddComponent<Canvas>().SortingOrder = CORE_CANVAS_SORTING;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
-        scaler.ReferenceResolution = new Vector2(540, 960);
-        scaler.MatchWidthOrHeight = 0.5f;
+        PortraitCanvas.AddScaler(root);
         return root;
     }
 

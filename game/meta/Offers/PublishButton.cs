@@ -5,7 +5,7 @@ using QVCore.WebResources;
 
 /// <summary>
 /// The publishing button: hidden unless the settings' "links" name a publishing link; asks for the settings'
-/// banner under the content-delivery base and keeps it when it arrives (a failure is ignored); a press opens the
+/// banner under the content-delivery base and shows it when it arrives (a failure is ignored); a press opens the
 /// link in the browser, only when it is an https address.
 /// </summary>
 public sealed class PublishButton : BaseBehaviour
@@ -66,7 +66,10 @@ public sealed class PublishButton : BaseBehaviour
     private void OnBanner(WebImage.ServerImage image)
     {
         m_bannerTexture = image.texture;
-        if (m_banner.Exists())
-            m_banner!.SceneObject.SetActive(true);
+        if (!m_banner.Exists())
+            return;
+        m_banner!.Picture = image.texture;
+        m_banner.Color = Color.White;
+        m_banner.SceneObject.SetActive(true);
     }
 }

@@ -41,14 +41,15 @@ public static class ProgressionTemplates
         var rect = (RectTransform)screen.Transform;
         SettingsButton? opener = null;
         // Under the XP bar, so the top row keeps the sky clear beside the coin counter.
-        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(50f, -354f), new Vector2(130f, 56f),
+        var settings = MetaUi.PillButton("SettingsButton", rect, MetaUi.TopLeft, new Vector2(50f, -398f), new Vector2(130f, 56f),
             MetaTexts.Get(SETTINGS, "Settings"), MetaUi.Ink, () => opener?.OnPress());
         opener = settings.SceneObject.AddComponent<SettingsButton>();
         settings.SceneObject.GetComponentInChildren<Text>()!.Color = MetaUi.Gold;
 
-        TrophyCounter(rect, new Vector2(-50f, -354f), MetaUi.TopRight);
-        XPBar(rect, "XPWidget", new Vector2(0f, -282f));
-        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -424f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
+        TrophyCounter(rect, new Vector2(-50f, -398f), MetaUi.TopRight);
+        // Under the opponent's plate.
+        XPBar(rect, "XPWidget", new Vector2(0f, -328f));
+        var hint = MetaUi.Label("StartHint", rect, MetaUi.Top, new Vector2(0f, -464f), new Vector2(440f, 50f), "", 30, Color.White, bold: true);
         hint.OutlineWidth = 3f;
         hint.OutlineColor = new Color(0.04f, 0.05f, 0.08f, 1f);
         hint.SceneObject.AddComponent<QVGameplay.TextWriter>();
@@ -123,7 +124,9 @@ public static class ProgressionTemplates
         var position = MetaUi.Rect("Position", icon, MetaUi.Centre, Vector2.Zero, icon.SizeDelta);
         position.Pivot = MetaUi.Centre;
         cell.PositionText = MetaUi.Label(position, "1", (int)(fontSize * 0.8f), new Color(0.07f, 0.09f, 0.14f, 1f), bold: true);
-        var nameRect = MetaUi.Rect("Name", rect, new Vector2(0f, 0.5f), new Vector2(height * 1.05f, 0f), new Vector2(width * 0.5f, height));
+        // The name ends where the points begin, so a long name shrinks instead of running into them.
+        float nameWidth = width * 0.7f - 10f - height * 1.05f - 6f;
+        var nameRect = MetaUi.Rect("Name", rect, new Vector2(0f, 0.5f), new Vector2(height * 1.05f, 0f), new Vector2(nameWidth, height));
         nameRect.Pivot = new Vector2(0f, 0.5f);
         cell.NameText = MetaUi.Label(nameRect, "", fontSize, Color.White, bold: true, TextAnchor.MIDDLE_LEFT);
         cell.NameText.ResizeTextForBestFit = true;

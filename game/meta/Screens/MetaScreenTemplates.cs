@@ -54,7 +54,7 @@ public static class MetaScreenTemplates
         MetaUi.Label("Title", header, MetaUi.Top, new Vector2(0f, -18f), new Vector2(420f, 76f), MetaTexts.Get(MetaTexts.GAME_NAME, "Kerbflip 3D"), 56, Color.White, bold: true);
         screen.LevelText = MetaUi.Label("Level", header, MetaUi.Bottom, new Vector2(0f, 16f), new Vector2(400f, 56f), "Level 1", 40, MetaUi.Gold, bold: true);
         // The race's opponent, on a plate of its own under the header.
-        var rival = MetaUi.Rect("Opponent", rect, MetaUi.Top, new Vector2(0f, -290f), new Vector2(300f, 44f));
+        var rival = MetaUi.Rect("Opponent", rect, MetaUi.Top, new Vector2(0f, -276f), new Vector2(300f, 44f));
         MetaUi.Panel(rival, MetaUi.Ink);
         var rivalName = root.AddComponent<OpponentNameLabel>();
         rivalName.m_text = MetaUi.Label(rival, "", 28, Color.White, bold: true);

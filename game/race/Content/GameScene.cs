@@ -13,7 +13,7 @@ public static class GameScene
     public const string MANAGERS_OBJECT = "GameManagers";
 
     /// <summary>Portrait reference resolution of the root canvas.</summary>
-    public static readonly Vector2 ReferenceResolution = new(540f, 960f);
+    public static readonly Vector2 ReferenceResolution = QVCore.UI.PortraitCanvas.REFERENCE_RESOLUTION;
 
     /// <summary>Where the main camera starts: behind and above the racers' start, looking down the track.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 7f, -2f);
@@ -39,10 +39,7 @@ public static class GameScene
         var canvasRect = new RectTransform();
         var canvasObject = new SceneObject("GameCanvas", canvasRect);
         var canvas = canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        QVCore.UI.PortraitCanvas.AddScaler(canvasObject);
 
         var themes = ThemeCatalogue.LoadLevelThemes();
         var environments = new List<ThemeEnvironment>();

@@ -60,10 +60,7 @@ public class AssertDialog : Behaviour
         var canvasObject = new SceneObject("AssertCanvas", canvasRect);
         canvasObject.Transform.SetParent(Transform, false);
         canvasObject.AddComponent<Canvas>().SortingOrder = short.MaxValue;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        QVCore.UI.PortraitCanvas.AddScaler(canvasObject);
 
         var box = Element("Box", canvasRect);
         box.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 360f));

@@ -6,11 +6,15 @@ namespace Kerbflip.Tests.Engine.UI;
 public class CanvasScalerTests : UiTest
 {
     [Theory]
-    [InlineData(1080, 1920, 540, 960, 0f, 2f)]
-    [InlineData(1080, 1920, 1080, 1080, 1f, 1920f / 1080f)]
-    [InlineData(1080, 1920, 1080, 1080, 0f, 1f)]
-    [InlineData(800, 600, 400, 600, 0.5f, 1.41421356f)]
-    public void Screen_size_scaling_matches_width_height_or_between(int width, int height, float refWidth, float refHeight, float match, float expected)
+    [InlineData(1080, 1920, 540, 960, 0f, 2f, ScreenMatchMode.MATCH_WIDTH_OR_HEIGHT)]
+    [InlineData(1080, 1920, 1080, 1080, 1f, 1920f / 1080f, ScreenMatchMode.MATCH_WIDTH_OR_HEIGHT)]
+    [InlineData(1080, 1920, 1080, 1080, 0f, 1f, ScreenMatchMode.MATCH_WIDTH_OR_HEIGHT)]
+    [InlineData(800, 600, 400, 600, 0.5f, 1.41421356f, ScreenMatchMode.MATCH_WIDTH_OR_HEIGHT)]
+    // A landscape window over a portrait layout: expand keeps all 960 units of height on screen, shrink the 540 of width.
+    [InlineData(1280, 720, 540, 960, 0.5f, 0.75f, ScreenMatchMode.EXPAND)]
+    [InlineData(1280, 720, 540, 960, 0.5f, 1280f / 540f, ScreenMatchMode.SHRINK)]
+    [InlineData(540, 1200, 540, 960, 0.5f, 1f, ScreenMatchMode.EXPAND)]
+    public void Screen_size_scaling_matches_width_height_or_between(int width, int height, float refWidth, float refHeight, float match, float expected, ScreenMatchMode mode)
     {
         Screen.SetSize(width, height);
         var canvas = MakeCanvas();
@@ -18,6 +22,7 @@ public class CanvasScalerTests : UiTest
         scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
         scaler.ReferenceResolution = new Vector2(refWidth, refHeight);
         scaler.MatchWidthOrHeight = match;
+        scaler.MatchMode = mode;
 
         Canvas.ForceUpdateCanvases();
 

@@ -77,6 +77,30 @@ public sealed class HudLayoutTests : EngineTest
         Assert.False(Box(screen, "CoinCounter/Icon").Overlaps(Box(screen, "CoinCounter/Count")));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_long_racer_name_in_the_live_ranking_shrinks_clear_of_its_points(int width, int height)
+    {
+        var screen = BuildRaceScreen(width, height, 0.5f);
+        var cells = Find(screen, "RaceStats/Ranking").SceneObject.GetComponentsInChildren<RankingCell>(true);
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            cell.NameText!.Value = "Paijen P.";
+            cell.PointsText!.Value = "100%";
+        }
+        Canvas.ForceUpdateCanvases();
+
+        foreach (var cell in cells)
+        {
+            var name = cell.NameText!;
+            Assert.False(Box(name.RectTransform!).Overlaps(Box(cell.PointsText!.RectTransform!)), $"the name {Box(name.RectTransform!)} runs into the points {Box(cell.PointsText.RectTransform!)}");
+            var layout = name.Layout;
+            Assert.True(layout.Width <= name.RectTransform!.Rect.Width + 0.5f && !layout.Truncated, $"the name is {layout.Width} wide in {name.RectTransform.Rect.Width}");
+        }
+    }
+
     private SceneObject BuildRaceScreen(int width, int height, float progress)
     {
         Screen.SetSize(width, height);
@@ -87,10 +111,7 @@ public sealed class HudLayoutTests : EngineTest
 
         var canvasObject = new SceneObject("Canvas", new RectTransform());
         canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = UiScaleMode.SCALE_WITH_SCREEN_SIZE;
-        scaler.ReferenceResolution = GameScene.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        QVCore.UI.PortraitCanvas.AddScaler(canvasObject);
         var screen = Templates.Instantiate(RaceHudContent.GAME_SCREEN_PATH, canvasObject.Transform)!;
         var coins = Templates.Instantiate(HudCoins.TEMPLATE, screen.Transform)!;
         Host.Step();
@@ -120,10 +141,12 @@ public sealed class HudLayoutTests : EngineTest
         return found;
     }
 
-    private static RectBox Box(SceneObject root, string path)
+    private static RectBox Box(SceneObject root, string path) => Box(Find(root, path));
+
+    private static RectBox Box(RectTransform rect)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        Find(root, path).GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         return new RectBox(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
     }
 
