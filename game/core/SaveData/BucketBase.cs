@@ -1,3 +1,4 @@
+using System.Text;
 using Kerbflip.Engine;
 using QVCore.Utils;
 
@@ -266,15 +267,18 @@ public abstract class BucketBase
     /// <summary>The envelope of the current table. Throws when the table cannot be written as JSON.</summary>
     public OrderedDictionary<string, object?> BuildCompressedData()
     {
-        string json = JsonSerializer.JsonEncode(m_data)
+        // The table's text goes into the gzip straight from the writer: a coin's save makes no string of it.
+        string data = JsonSerializer.JsonEncodeWith(m_data, s_compress)
             ?? throw new InvalidOperationException("the table holds a value that cannot be written as JSON");
         return new OrderedDictionary<string, object?>
         {
             [KEY_VERSION] = Application.GetApplicationVersion(),
             [KEY_COMPRESSED] = true,
-            [KEY_DATA] = Compression.CompressStringGZip(json),
+            [KEY_DATA] = data,
         };
     }
+
+    private static readonly Func<StringBuilder, string> s_compress = Compression.CompressStringGZip;
 
     /// <summary>
     /// The table inside a stored object: the decoded "data" when "compressed" is true, else the object itself.

@@ -18,11 +18,46 @@ public static class Compression
             return EMPTY_GZIP_BASE64;
         // A save compresses on every coin: the UTF-8 bytes are the pool's and the output stream is kept per thread.
         byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            return Compress(bytes, Encoding.UTF8.GetBytes(text, bytes));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    /// <summary>As <see cref="CompressStringGZip"/>, of the builder's text, without making it a string first.</summary>
+    public static string CompressStringGZip(StringBuilder text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0)
+            return EMPTY_GZIP_BASE64;
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            // One encoder over every chunk, so a character split between two chunks is encoded whole.
+            var encoder = s_encoder ??= Encoding.UTF8.GetEncoder();
+            encoder.Reset();
+            int count = 0;
+            foreach (var chunk in text.GetChunks())
+                count += encoder.GetBytes(chunk.Span, bytes.AsSpan(count), flush: false);
+            count += encoder.GetBytes(ReadOnlySpan<char>.Empty, bytes.AsSpan(count), flush: true);
+            return Compress(bytes, count);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    private static string Compress(byte[] bytes, int count)
+    {
         var output = s_output ?? new MemoryStream();
         s_output = null;
         try
         {
-            int count = Encoding.UTF8.GetBytes(text, bytes);
             output.SetLength(0);
             using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
                 gzip.Write(bytes, 0, count);
@@ -30,11 +65,13 @@ public static class Compression
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(bytes);
             if (output.Capacity <= KEPT_OUTPUT_CAPACITY)
                 s_output = output;
         }
     }
+
+    [ThreadStatic]
+    private static Encoder? s_encoder;
 
     // Past this an output stream is let go, so one huge save does not stay in memory for good.
     private const int KEPT_OUTPUT_CAPACITY = 1 << 20;

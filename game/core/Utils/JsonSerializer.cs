@@ -67,14 +67,24 @@ public static class JsonSerializer
     /// record, a non-text key, nesting deeper than <see cref="MAX_DEPTH"/>). Pretty output sorts member names
     /// ordinally and puts each on its own line; arrays are always compact.
     /// </summary>
-    public static string? JsonEncode(object? value, bool pretty = false)
+    public static string? JsonEncode(object? value, bool pretty = false) => Encode(value, pretty, s_toText);
+
+    /// <summary>
+    /// The compact JSON text of <see cref="JsonEncode"/>, handed to <paramref name="use"/> as the characters of a
+    /// builder (valid only during the call) rather than made into a string; null when the value cannot be written.
+    /// </summary>
+    public static string? JsonEncodeWith(object? value, Func<StringBuilder, string> use) => Encode(value, false, use);
+
+    private static readonly Func<StringBuilder, string> s_toText = static builder => builder.ToString();
+
+    private static string? Encode(object? value, bool pretty, Func<StringBuilder, string> use)
     {
         // A save encodes on every coin: the builder is kept per thread (taken while in use) instead of grown anew each time.
         var builder = s_builder ?? new StringBuilder(BUILDER_CAPACITY);
         s_builder = null;
         try
         {
-            return JsonWriter.WriteValue(value, builder, pretty, 0, 0) ? builder.ToString() : null;
+            return JsonWriter.WriteValue(value, builder, pretty, 0, 0) ? use(builder) : null;
         }
         finally
         {

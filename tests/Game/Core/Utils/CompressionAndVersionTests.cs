@@ -21,6 +21,26 @@ public sealed class CompressionAndVersionTests
         Assert.Equal(0x8b, raw[1]);
     }
 
+    // Pieces appended to a builder of a tiny first chunk, so its text lies over many chunks and a surrogate pair may
+    // be split between two of them.
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("{\"stats_boot_count\":3}", 1)]
+    [InlineData("😀😀😀 café 漢字", 7)]
+    [InlineData("a😀", 40)]
+    [InlineData("{\"name\":\"ö😀\",\"n\":12}", 25)]
+    public void GZip_of_a_builder_is_that_of_its_text(string piece, int times)
+    {
+        var builder = new StringBuilder(1);
+        for (int i = 0; i < times; i++)
+            builder.Append(piece);
+
+        string packed = Compression.CompressStringGZip(builder);
+
+        Assert.Equal(Compression.CompressStringGZip(builder.ToString()), packed);
+        Assert.Equal(builder.ToString(), Compression.DecompressStringGZip(packed));
+    }
+
     [Fact]
     public void Decompress_HonoursAByteOrderMark()
     {
