@@ -48,6 +48,7 @@ internal sealed class HeadlessRaceGame : IDisposable
         SkaterContent.Register();
         RaceHudContent.Register();
         RaceLoopContent.Register();
+        MetaProgressionContent.Register();
         m_store = m_host.Store as MemoryKeyValueStore;
         m_host.AddSystem(new PhysicsWorld());
         SceneLoader.LoadAsync(BootScene.NAME);
@@ -71,15 +72,27 @@ internal sealed class HeadlessRaceGame : IDisposable
         set => m_bot.SceneObject.SetActive(value);
     }
 
-    public void Step() => m_host.Step(FRAME);
+    public void Step() => StepFrame();
+
+    // Whether the frame just stepped changed the shown screen: the new screen's objects start in the frame after it.
+    private bool m_screenChanged;
+
+    private void StepFrame()
+    {
+        var before = Top;
+        m_host.Step(FRAME);
+        m_screenChanged = before != Top;
+    }
 
     /// <summary>
     /// A frame whose allocation and wall time are kept; "plain" when it picked, banked and tallied no coin, saved no
-    /// changes (a coin's bank save comes within half a second of it) and kept its screen.
+    /// changes (a coin's bank save comes within half a second of it), kept its screen and did not follow a screen
+    /// change (whose new objects start then).
     /// </summary>
     public void RecordedStep()
     {
         int pickups = m_pickups, banked = m_banked;
+        bool afterScreenChange = m_screenChanged;
         var screen = Top;
         var counter = Counter();
         bool tallying = counter != null && counter.Shown != counter.Target;
@@ -89,10 +102,12 @@ internal sealed class HeadlessRaceGame : IDisposable
         m_host.Step(FRAME);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         long ticks = Stopwatch.GetTimestamp() - start;
+        m_screenChanged = screen != Top;
         int at = m_recorded++ & (RECORDED - 1);
         m_bytes[at] = bytes;
         m_ticks[at] = ticks;
-        m_plain[at] = pickups == m_pickups && banked == m_banked && screen == Top && !tallying && saves == (m_store?.SaveCount ?? 0);
+        m_plain[at] = pickups == m_pickups && banked == m_banked && !m_screenChanged && !afterScreenChange && !tallying &&
+            saves == (m_store?.SaveCount ?? 0);
         m_frameCoins[at] = m_pickups - pickups;
     }
 
@@ -109,7 +124,7 @@ internal sealed class HeadlessRaceGame : IDisposable
     public void Until(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
-            m_host.Step(FRAME);
+            StepFrame();
         if (!done())
             throw new InvalidOperationException($"The game never reached the state the benchmark needs (top screen {Top?.GetType().Name}).");
     }
@@ -125,7 +140,7 @@ internal sealed class HeadlessRaceGame : IDisposable
             if (recorded)
                 RecordedStep();
             else
-                m_host.Step(FRAME);
+                StepFrame();
             if (++frames > 60_000)
                 throw new InvalidOperationException("The race did not end.");
         }
@@ -164,7 +179,7 @@ internal sealed class HeadlessRaceGame : IDisposable
             coins += m_frameCoins[i];
         }
         return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
-            + $"{plain.Count} plain frames (no coin picked, banked or tallied, no save, same screen): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
+            + $"{plain.Count} plain frames (no coin picked, banked or tallied, no save, same screen, not the frame after a screen change): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
             + $"{eventfulCount} frames with a pickup, a banked or tallied coin, a save or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
             + $"{coins} coins picked: {(coins > 0 ? eventful / coins : 0)} B of those frames per coin, {(coins > 0 ? total / coins : 0)} B of all the frames per coin";
     }

@@ -26,7 +26,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NotCloned] private int[] m_ints = Array.Empty<int>();
     [NotCloned] private bool[] m_bools = Array.Empty<bool>();
     [NotCloned] private AnimationBindings? m_bindings;
-    [NotCloned] private readonly List<AnimationEvent> m_events = new();
+    // Room for a frame's few events from the start, so the first frame that fires them makes no garbage.
+    [NotCloned] private readonly List<AnimationEvent> m_events = new(4);
     [NotCloned] private HashSet<int>? m_warned;
     [NotCloned] private bool m_registered;
     [NotCloned] private bool m_wasDisabled;

@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal bool m_destroying;
     internal HookMask m_hooks;
     internal List<Routine>? m_routines;
+    internal int m_reservedRoutines;
 
     /// <summary>Disabling runs the disable hook and stops updates; routines keep running.</summary>
     public bool Enabled
@@ -133,7 +134,9 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine ReserveRoutine()
     {
-        m_routines ??= new List<Routine>();
+        var list = m_routines ??= new List<Routine>();
+        // Room for a run on every handle reserved so far at once, beside the routines already running.
+        list.EnsureCapacity(list.Count + ++m_reservedRoutines);
         return Routine.Finished(this);
     }
 

@@ -9,7 +9,8 @@ namespace Kerbflip.Engine;
 internal sealed class ObjectRegistry
 {
     private readonly Host m_host;
-    private readonly List<Behaviour> m_pendingStarts = new();
+    private List<Behaviour> m_pendingStarts = new();
+    private List<Behaviour> m_startBatch = new();
     private readonly List<Behaviour> m_updates = new();
     private readonly List<Behaviour> m_lateUpdates = new();
     private readonly List<Behaviour> m_fixedUpdates = new();
@@ -176,19 +177,29 @@ internal sealed class ObjectRegistry
     {
         if (m_pendingStarts.Count == 0)
             return;
-        var batch = m_pendingStarts.ToArray();
-        m_pendingStarts.Clear();
-        Array.Sort(batch, static (a, b) => a.m_id.CompareTo(b.m_id));
-        foreach (var b in batch)
+        // The two lists swap, so starts queued by these Start calls wait for the next pass in the other one.
+        var batch = m_pendingStarts;
+        m_pendingStarts = m_startBatch;
+        m_startBatch = batch;
+        batch.Sort(static (a, b) => a.m_id.CompareTo(b.m_id));
+        try
         {
-            b.m_startQueued = false;
-            if (b.m_destroyed || b.m_started)
-                continue;
-            if (!b.m_enableCalled)
-                continue; // Re-queued when it is enabled again.
-            b.m_started = true;
-            Join(b);
-            Call(b, static x => x.InvokeStart(), "Start");
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                b.m_startQueued = false;
+                if (b.m_destroyed || b.m_started)
+                    continue;
+                if (!b.m_enableCalled)
+                    continue; // Re-queued when it is enabled again.
+                b.m_started = true;
+                Join(b);
+                Call(b, static x => x.InvokeStart(), "Start");
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 

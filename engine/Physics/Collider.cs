@@ -20,7 +20,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal JBody? m_body;
     [NotCloned] internal Rigidbody? m_attached;
     [NotCloned] internal bool m_ownsBody;
-    [NotCloned] internal readonly List<RigidBodyShape> m_shapes = new();
+    // Room for one shape (a box, a sphere, a capsule) from the start: a sensor switched on mid-race fills it without growing it.
+    [NotCloned] internal readonly List<RigidBodyShape> m_shapes = new(1);
     [NotCloned] internal long m_stamp;
     [NotCloned] internal Vector3 m_builtScale;
     [NotCloned] internal Vector3 m_relativePosition;
@@ -31,7 +32,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal int m_queryIndex;
     // Shapes of the last time this collider rode a body, kept while it is switched off: switched on again
     // at the same place on a body of the same world, it takes them back instead of building new ones.
-    [NotCloned] internal readonly List<RigidBodyShape> m_spareShapes = new();
+    [NotCloned] internal readonly List<RigidBodyShape> m_spareShapes = new(1);
     [NotCloned] internal PhysicsWorld? m_spareWorld;
     [NotCloned] internal ShapeFrame m_spareFrame;
     [NotCloned] internal Rigidbody? m_spareBody;

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
             return;
         var t = rb.Transform;
         var body = m_world.CreateRigidBody();
+        JitterReserve.Body(body, moving: true);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
@@ -155,6 +156,7 @@ public sealed partial class PhysicsWorld
         else
         {
             m_shapeScratch.Clear();
+            ShapeBuilds++;
             try
             {
                 c.BuildShapes(m_shapeScratch, frame);
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var body = m_world.CreateRigidBody();
+            JitterReserve.Body(body, moving: false);
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position.ToJ();

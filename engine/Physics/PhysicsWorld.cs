@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         m_world.BroadPhaseFilter = new LayerTriggerFilter(this);
         m_queries = new PhysicsQueries(this);
         m_layerChanged = OnLayerChanged;
+        JitterReserve.IslandSearch();
+        JitterReserve.MovedProxies(m_world.DynamicTree);
     }
 
     /// <summary>The world of the running host, or null.</summary>
@@ -60,6 +62,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>World steps taken so far.</summary>
     public int StepCount { get; private set; }
+
+    /// <summary>
+    /// Times a collider built its shapes, rather than taking back those it kept while switched off: its first switch-on
+    /// in this world, a move on its body or a new size. The shapes are new objects (with new ids, which the solver's
+    /// order follows, so they are not made ahead).
+    /// </summary>
+    internal int ShapeBuilds { get; private set; }
 
     /// <summary>m/s², applied to bodies that use gravity. Default (0, −9.81, 0).</summary>
     public Vector3 Gravity

@@ -49,6 +49,12 @@ public sealed class Routine
 
     public bool IsRunning => !IsDone;
 
+    /// <summary>
+    /// Over, with none of its steps on the stack and nothing nested in it: a new run may go on this handle, and the
+    /// body it ran may be armed again.
+    /// </summary>
+    public bool IsIdle => IsDone && !m_stepping && m_child == null;
+
     /// <summary>The behaviour that runs it.</summary>
     public Behaviour Owner => m_owner;
 }

@@ -26,6 +26,11 @@ public sealed partial class AnimatorHelper
 
         public LayerData(AnimationHelperState state, Action? callback, float startTime) => Reset(state, callback, startTime);
 
+        /// <summary>A record of no play yet, kept for the first one.</summary>
+        internal LayerData()
+        {
+        }
+
         /// <summary>Forgets the play before and records a new one, as a fresh record would.</summary>
         internal void Reset(AnimationHelperState state, Action? callback, float startTime)
         {

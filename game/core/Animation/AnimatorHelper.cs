@@ -15,8 +15,12 @@ public sealed partial class AnimatorHelper : Behaviour
     private bool m_turnOnAnimatorOnEnable = true;
     private Animator? m_animator;
     private readonly List<AnimationHelperState> m_animStates = new();
-    private readonly Dictionary<int, LayerData> m_animatorLayerDatas = new();
-    private readonly List<int> m_activeKeys = new();
+    private const int LAYERS_RESERVED = 2;
+    // What plays is this helper's own, not a copy's: a copy starts with none. Room and records for the first layers
+    // are made with the helper (a pooled trick text wakes only when first shown), so a first play makes no garbage.
+    [NotCloned] private readonly Dictionary<int, LayerData> m_animatorLayerDatas = new(LAYERS_RESERVED);
+    [NotCloned] private readonly List<int> m_activeKeys = new(LAYERS_RESERVED);
+    [NotCloned] private readonly List<LayerData> m_spareRecords = new(LAYERS_RESERVED) { new LayerData(), new LayerData() };
 
     /// <summary>When enabled again, replay each layer's active state from its last normalised time. Default false.</summary>
     public bool ContinueAnimationOnEnable
@@ -89,13 +93,24 @@ public sealed partial class AnimatorHelper : Behaviour
         if (m_animatorLayerDatas.TryGetValue(layer, out var data))
             data.Reset(state, onFinished, startTime);
         else
-            m_animatorLayerDatas[layer] = new LayerData(state, onFinished, startTime);
+            m_animatorLayerDatas[layer] = TakeRecord(state, onFinished, startTime);
         if (!m_activeKeys.Contains(layer))
             m_activeKeys.Add(layer);
         if (crossFade > 0f)
             animator.CrossFade(state.GetAnimNameHash(), crossFade, layer);
         else
             animator.Play(state.GetAnimNameHash(), layer, startTime);
+    }
+
+    private LayerData TakeRecord(AnimationHelperState state, Action? onFinished, float startTime)
+    {
+        int last = m_spareRecords.Count - 1;
+        if (last < 0)
+            return new LayerData(state, onFinished, startTime);
+        var record = m_spareRecords[last];
+        m_spareRecords.RemoveAt(last);
+        record.Reset(state, onFinished, startTime);
+        return record;
     }
 
     protected override void Update()

@@ -54,7 +54,7 @@ public static partial class CoroutineUtils
     /// The eased blend factor after <paramref name="elapsed"/> seconds of <paramref name="duration"/>: with
     /// clamp both the ratio and the eased value are cut to [0, 1], so overshooting curves stop at the ends.
     /// </summary>
-    private static float Blend(float elapsed, float duration, QVEase.EaseFunction function, bool clamp)
+    internal static float Blend(float elapsed, float duration, QVEase.EaseFunction function, bool clamp)
     {
         float t = elapsed / duration;
         if (clamp)

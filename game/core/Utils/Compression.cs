@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 
@@ -15,12 +16,31 @@ public static class Compression
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
             return EMPTY_GZIP_BASE64;
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        using var output = new MemoryStream(bytes.Length / 2 + 64);
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            gzip.Write(bytes, 0, bytes.Length);
-        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+        // A save compresses on every coin: the UTF-8 bytes are the pool's and the output stream is kept per thread.
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        var output = s_output ?? new MemoryStream();
+        s_output = null;
+        try
+        {
+            int count = Encoding.UTF8.GetBytes(text, bytes);
+            output.SetLength(0);
+            using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+                gzip.Write(bytes, 0, count);
+            return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            if (output.Capacity <= KEPT_OUTPUT_CAPACITY)
+                s_output = output;
+        }
     }
+
+    // Past this an output stream is let go, so one huge save does not stay in memory for good.
+    private const int KEPT_OUTPUT_CAPACITY = 1 << 20;
+
+    [ThreadStatic]
+    private static MemoryStream? s_output;
 
     /// <summary>
     /// The text inside Base64 gzip data (UTF-8 unless a byte-order mark says otherwise).

@@ -69,7 +69,24 @@ public static class JsonSerializer
     /// </summary>
     public static string? JsonEncode(object? value, bool pretty = false)
     {
-        var builder = new StringBuilder(BUILDER_CAPACITY);
-        return JsonWriter.WriteValue(value, builder, pretty, 0, 0) ? builder.ToString() : null;
+        // A save encodes on every coin: the builder is kept per thread (taken while in use) instead of grown anew each time.
+        var builder = s_builder ?? new StringBuilder(BUILDER_CAPACITY);
+        s_builder = null;
+        try
+        {
+            return JsonWriter.WriteValue(value, builder, pretty, 0, 0) ? builder.ToString() : null;
+        }
+        finally
+        {
+            builder.Clear();
+            if (builder.Capacity <= KEPT_BUILDER_CAPACITY)
+                s_builder = builder;
+        }
     }
+
+    // Past this a builder is let go, so one huge text does not stay in memory for good.
+    private const int KEPT_BUILDER_CAPACITY = 1 << 20;
+
+    [ThreadStatic]
+    private static StringBuilder? s_builder;
 }

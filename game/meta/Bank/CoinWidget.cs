@@ -113,15 +113,25 @@ public sealed class CoinWidget : Behaviour
         SetMoney();
     }
 
-    /// <summary>Writes the shown value into the text.</summary>
+    /// <summary>Writes the shown value into the text; the text is made again only when what it shows changed.</summary>
     public void SetMoney()
     {
         if (!m_currentMoney.Exists())
             return;
-        m_currentMoney!.Value = m_localised
+        var text = m_currentMoney!;
+        // A localised text may read differently after a language change, so it is always made again.
+        if (!m_localised && !m_written.Localised && ReferenceEquals(text, m_written.Text) && text.Value == m_written.Shown &&
+            m_followValue == m_written.Value && m_currencyPrefix == m_written.Prefix && m_currencySuffix == m_written.Suffix)
+            return;
+        string shown = m_localised
             ? Quovel.GetLocalisedText(MONEY_FORMAT, m_followValue)
             : m_currencyPrefix + m_followValue.ToString(CultureInfo.InvariantCulture) + m_currencySuffix;
+        text.Value = shown;
+        m_written = (text, text.Value, m_followValue, m_localised, m_currencyPrefix, m_currencySuffix);
     }
+
+    // What the text was last given, and from what: a coin's balance change shows the same count again until the tally moves.
+    [NotCloned] private (Text? Text, string? Shown, long Value, bool Localised, string? Prefix, string? Suffix) m_written;
 
     /// <summary>Gathers frame time and plays one haptic per <see cref="TimeBetweenHaptics"/>.</summary>
     public void DoHaptics()

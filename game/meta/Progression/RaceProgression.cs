@@ -54,8 +54,13 @@ public sealed class RaceProgression : Behaviour
         GameplayEvents.RestartedGame -= OnRestarted;
     }
 
+    /// <summary>The highest race score whose text is made at the start (see <see cref="OnGameStarted"/>).</summary>
+    public const int PREPARED_SCORE = 20_000;
+
     private void OnGameStarted()
     {
+        // Every sum the race's points can reach has its text ready, so a trick or a grind mid-race makes none.
+        ScoreWidget.PrepareTexts(PointStep(), PREPARED_SCORE);
         var score = ScoreManager.Instance;
         if (score != null)
         {
@@ -89,6 +94,15 @@ public sealed class RaceProgression : Behaviour
         };
         if (points != 0)
             ScoreManager.Instance?.AddScore(points);
+    }
+
+    // The points of a trick, a boost and a grind are all multiples of this.
+    private int PointStep()
+    {
+        int step = Gcd(Gcd(Math.Abs(m_tuning.trickPoints), Math.Abs(m_tuning.comboPoints)), Math.Abs(m_tuning.grindPoints));
+        return step;
+
+        static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
     }
 
     private void OnGrinding(bool active)

@@ -33,6 +33,13 @@ public sealed class RankingCell : Behaviour
     private int m_shownPosition = -1;
     private string? m_format;
 
+    /// <summary>Points whose texts are kept once made, per format: a race's percentages, 0 to 100.</summary>
+    public const int KEPT_POINTS = 101;
+
+    // The texts of each format's points, by points and culture: a race ranking shows the same hundred again and
+    // again. Main thread only.
+    private static readonly Dictionary<(string Format, CultureInfo Culture), string?[]> s_pointTexts = new();
+
     /// <summary>A localisation key whose text is the points' format ({0}: the points); the key itself when it has no text.</summary>
     public string PointsFormat { get => m_pointsFormat; set { m_pointsFormat = value ?? "{0}"; m_format = null; m_shownPoints = int.MinValue; } }
 
@@ -78,7 +85,7 @@ public sealed class RankingCell : Behaviour
         {
             m_shownPosition = position;
             if (m_positionText.Exists())
-                m_positionText!.Value = (position + 1).ToString(CultureInfo.InvariantCulture);
+                m_positionText!.Value = TimeTexts.Whole(position + 1);
             if (m_nameText.Exists())
                 m_nameText!.ResizeTextMaxSize = Math.Max(1, m_nameText.FontSize - position * m_fontSizeChangePerPosition);
         }
@@ -86,17 +93,36 @@ public sealed class RankingCell : Behaviour
             m_icon!.Color = position switch { 0 => m_firstColor, 1 => m_secondColor, 2 => m_thirdColor, _ => m_normalColor };
     }
 
+    protected override void Start() => PreparePointTexts();
+
+    /// <summary>Makes the texts of 0 to <see cref="KEPT_POINTS"/> − 1 points in this row's format now, before the race counts through them.</summary>
+    public void PreparePointTexts()
+    {
+        for (int points = 0; points < KEPT_POINTS; points++)
+            FormatPoints(points);
+    }
+
     private string FormatPoints(int points)
     {
         m_format ??= PopUpTexts.Get(m_pointsFormat, m_pointsFormat);
+        if ((uint)points >= KEPT_POINTS)
+            return MakePoints(m_format, points);
+        var key = (m_format, CultureInfo.CurrentCulture);
+        if (!s_pointTexts.TryGetValue(key, out var texts))
+            s_pointTexts[key] = texts = new string?[KEPT_POINTS];
+        return texts[points] ??= MakePoints(m_format, points);
+    }
+
+    private static string MakePoints(string format, int points)
+    {
         string number = points.ToString(CultureInfo.InvariantCulture);
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, m_format, number);
+            return string.Format(CultureInfo.CurrentCulture, format, number);
         }
         catch (FormatException)
         {
-            return m_format;
+            return format;
         }
     }
 }

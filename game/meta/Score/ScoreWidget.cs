@@ -134,7 +134,33 @@ public sealed partial class ScoreWidget : Behaviour
         if (!text.Exists() || m_shown[slot] == value)
             return;
         m_shown[slot] = value;
-        text!.Value = value.ToString(CultureInfo.InvariantCulture) + m_suffix;
+        text!.Value = TextOf(value, m_suffix);
+    }
+
+    /// <summary>Score texts kept once made, over all suffixes; past it each is made anew.</summary>
+    public const int KEPT_TEXTS = 4096;
+
+    // A race's score climbs through the same sums race after race: each text is made once and kept. Main thread only.
+    private static readonly Dictionary<(int Value, string Suffix), string> s_texts = new();
+
+    /// <summary>"1250" and the suffix.</summary>
+    public static string TextOf(int value, string suffix)
+    {
+        if (s_texts.TryGetValue((value, suffix), out var text))
+            return text;
+        text = value.ToString(CultureInfo.InvariantCulture) + suffix;
+        if (s_texts.Count < KEPT_TEXTS)
+            s_texts[(value, suffix)] = text;
+        return text;
+    }
+
+    /// <summary>Makes the texts of every multiple of <paramref name="step"/> from 0 to <paramref name="max"/> now, before a race climbs through them.</summary>
+    public static void PrepareTexts(int step, int max, string suffix = "")
+    {
+        if (step <= 0)
+            return;
+        for (long value = 0; value <= max; value += step)
+            TextOf((int)value, suffix);
     }
 
     private static void PlayRecordSound()

@@ -49,6 +49,7 @@ public sealed partial class BoostBarHandlerUI : BaseBehaviour
 
     protected override void Awake()
     {
+        CreateRuns();
         if (!AchievedMinLevel())
             return;
         GameplayEvents.GrindingStatus += GameplayEvents_GrindingStatus;
@@ -87,7 +88,7 @@ public sealed partial class BoostBarHandlerUI : BaseBehaviour
     {
         StopAndClear(ref m_fillRoutine);
         if (SceneObject.ActiveInHierarchy && !IsDestroyed)
-            m_fillRoutine = StartRoutine(FillBar());
+            m_fillRoutine = RunFill();
         // A fill that completed in its first step has cleared its own handle already.
         if (m_fillRoutine is { IsDone: true })
             m_fillRoutine = null;
@@ -109,38 +110,6 @@ public sealed partial class BoostBarHandlerUI : BaseBehaviour
             StopRoutine(routine);
             routine = null;
         }
-    }
-
-    private IEnumerator FillBar()
-    {
-        while (FillAmount < FILL_MAX)
-        {
-            float speed = ConfigParams.Instance?.boostBarIncreaseSpeed ?? 3f;
-            SetFillAmount(FillAmount + speed * SPEED_PERCENTAGE * Time.DeltaTime);
-            if (m_fillBar == null)
-                yield break;
-            yield return Wait.NextFrame;
-        }
-        m_fillRoutine = null;
-        StartBoost();
-    }
-
-    private IEnumerator DepleteBar()
-    {
-        float duration = ConfigParams.Instance?.boostBarDuration ?? 3f;
-        float start = FillAmount;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            SetFillAmount(MathX.Lerp(start, FILL_MIN, elapsed / duration));
-            elapsed += Time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        SetFillAmount(FILL_MIN);
-        m_drainRoutine = null;
-        GameplayEvents.SendBoostBarState(BarState.NORMAL, false);
-        StopAndClear(ref m_hapticsRoutine);
-        PlayAnimation(ANIM_BOOSTBAR_DEFAULT);
     }
 
     /// <summary>A light haptic every <see cref="HAPTICS_TIME"/> until <c>boostBarDuration</c> has passed; nothing starts it.</summary>
@@ -208,7 +177,7 @@ public sealed partial class BoostBarHandlerUI : BaseBehaviour
             StopRoutine(m_drainRoutine);
         m_drainRoutine = null;
         if (SceneObject.ActiveInHierarchy && !IsDestroyed)
-            m_drainRoutine = StartRoutine(DepleteBar());
+            m_drainRoutine = RunDrain();
         if (m_drainRoutine is { IsDone: true })
             m_drainRoutine = null;
     }

@@ -15,6 +15,8 @@ public sealed class BoostTrigger : BaseBehaviour
     public const float BOOST_TIME = 2f;
 
     private bool m_boostStateChanged = true;
+    // One delay per touch: a pad touched again before its time is up runs a second one beside the first.
+    [NotCloned] private RoutineSlots<DelayedCall>? m_endDelays;
 
     /// <summary>True once boost mode ended after this pad's last touch (or before any touch).</summary>
     public bool BoostStateChanged => m_boostStateChanged;
@@ -22,6 +24,8 @@ public sealed class BoostTrigger : BaseBehaviour
     protected override void Awake()
     {
         GameplayEvents.BoostBarState += GameplayEvents_BoostBarState;
+        Action end = EndBoost;
+        m_endDelays = new RoutineSlots<DelayedCall>(this, () => new DelayedCall(end), 1);
     }
 
     protected override void OnDestroy()
@@ -44,7 +48,8 @@ public sealed class BoostTrigger : BaseBehaviour
         GameplayEvents.SendUpdateBoostTrigger(true);
         m_boostStateChanged = false;
         float time = ConfigParams.Instance?.boostTriggerTime ?? 2f;
-        StartRoutine(CoroutineUtils.Delay(time, EndBoost));
+        m_endDelays!.Take(out int slot).Arm(time);
+        m_endDelays.Start(slot);
     }
 
     /// <summary>Ends the pad's boost unless boost mode already ended.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kerbflip.Engine;
 using QVCore;
+using QVGameplay;
 
 /// <summary>
 /// The race camera: five virtual cameras (start, follow, finish zone, rail, boost) of which exactly one has its
@@ -51,10 +52,13 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
 
     /// <summary>How far below the skater the ground under it is looked for.</summary>
     private const float GROUND_SEARCH = 200f;
+    private const int BLEND_WATCHES_RESERVED = 3;
 
     private const int GROUND_LAYERS = (1 << TagsAndLayers.RAMP) | (1 << TagsAndLayers.YARDSTICK);
 
     private VirtualCamera[] m_cameras = Array.Empty<VirtualCamera>();
+    // Camera changes come close together (a rail, a boost): each watches its own blend.
+    [NotCloned] private RoutineSlots<BlendWatch>? m_blendWatches;
     private float m_cameraFollowerInitY;
     private float m_cameraFollowerDistance;
     private bool m_grinding;
@@ -101,6 +105,7 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
         if (IsDestroyed)
             return;
         m_cameras = new[] { m_cameraStart, m_cameraFollow, m_cameraYardstick, m_cameraRail, m_cameraBoost };
+        m_blendWatches = new RoutineSlots<BlendWatch>(this, () => new BlendWatch(this), BLEND_WATCHES_RESERVED);
         // After the brain in creation order, so it sees the pose the brain wrote this frame.
         if (m_cameraBrain != null && m_cameraBrain.Exists() && m_cameraBrain.GetComponent<CameraClearance>() == null)
             m_cameraBrain.SceneObject.AddComponent<CameraClearance>().Manager = this;
@@ -151,16 +156,14 @@ public sealed partial class CameraManager : MonoSingleton<CameraManager>, IChara
                 m_cameras[i].SwapToMinPriority();
         }
         if (SceneObject.ActiveInHierarchy)
-            StartRoutine(WatchBlend(type));
+        {
+            m_blendWatches ??= new RoutineSlots<BlendWatch>(this, () => new BlendWatch(this), BLEND_WATCHES_RESERVED);
+            m_blendWatches.Take(out int slot).Arm(type);
+            m_blendWatches.Start(slot);
+        }
     }
 
-    private IEnumerator WatchBlend(CameraType type)
-    {
-        yield return Wait.Seconds(0.1f);
-        while (m_cameraBrain != null && m_cameraBrain.Exists() && m_cameraBrain.IsBlending)
-            yield return Wait.NextFrame;
-        GameplayEvents.SendFinishedCameraBlendingEvent(type);
-    }
+    private bool IsBlending => m_cameraBrain != null && m_cameraBrain.Exists() && m_cameraBrain.IsBlending;
 
     /// <summary>
     /// Places the follow target at <paramref name="position"/>, shifted back as the skater climbs above the target's

@@ -22,6 +22,8 @@ public partial class CharacterBase
     private Action<Vector3>? m_slowDown;
     private Action? m_stopped;
     private Action? m_crashStopped;
+    private VectorTween? m_slowDownTween;
+    private Routine? m_slowDownRoutine;
 
     private void CacheControlHandlers()
     {
@@ -30,6 +32,30 @@ public partial class CharacterBase
         m_slowDown = SlowDown;
         m_stopped = Stopped;
         m_crashStopped = CrashStopped;
+        m_slowDownTween = new VectorTween(m_slowDown);
+        m_slowDownRoutine = ReserveRoutine();
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/>'s callback after <paramref name="seconds"/> on <paramref name="handle"/>, a handle
+    /// reserved for it; should its last run still be going, this one runs on a body of its own.
+    /// </summary>
+    protected void StartDelayed(DelayedCall call, ref Routine? handle, float seconds, Action callback)
+    {
+        if (handle is { IsIdle: true })
+            handle = StartRoutine(call.Arm(seconds), handle);
+        else
+            StartRoutine(new DelayedCall(callback).Arm(seconds));
+    }
+
+    // The finish and the crash each slow the skater to a stop once a race; a second one while the first runs gets its own body.
+    private void StartSlowDown(Action? stopped)
+    {
+        var from = m_rigidbody?.Velocity ?? Vector3.Zero;
+        if (m_slowDownRoutine is { IsIdle: true })
+            m_slowDownRoutine = StartRoutine(m_slowDownTween!.Arm(from, Vector3.Zero, STOP_DELAY, QVEase.Type.OUT_SINE, stopped), m_slowDownRoutine);
+        else
+            StartRoutine(new VectorTween(m_slowDown!).Arm(from, Vector3.Zero, STOP_DELAY, QVEase.Type.OUT_SINE, stopped));
     }
 
     private void RegisterStates()
@@ -394,8 +420,7 @@ public partial class CharacterBase
 
     private void FinishOnEnter()
     {
-        var from = m_rigidbody?.Velocity ?? Vector3.Zero;
-        StartRoutine(CoroutineUtils.LerpVector(from, Vector3.Zero, STOP_DELAY, m_slowDown!, QVEase.Type.OUT_SINE, m_stopped, true, false));
+        StartSlowDown(m_stopped);
         m_animator?.PlayYardstickStop(null);
     }
 
@@ -444,8 +469,7 @@ public partial class CharacterBase
             m_characterRagdoll.ApplyForce(-Transform.Forward, RAGDOLL_FORCE);
         }
         m_animator?.Enable(false);
-        var from = m_rigidbody?.Velocity ?? Vector3.Zero;
-        StartRoutine(CoroutineUtils.LerpVector(from, Vector3.Zero, STOP_DELAY, m_slowDown!, QVEase.Type.OUT_SINE, m_crashStopped, true, false));
+        StartSlowDown(m_crashStopped);
         m_stateMachine.SetState(States.FAIL);
     }
 

@@ -19,6 +19,7 @@ public sealed partial class CharacterPlayer : CharacterBase
     public const float LERP_DURATION = 1f;
     public const float DELAY_TO_FINISH = 0.2f;
     public const float FINISH_DELAY = 1.5f;
+    private const int BOOSTER_PLATFORMS_RESERVED = 16;
 
     /// <summary>Ghost recordings record these input events.</summary>
     public const int GHOST_INPUT_DOWN = 0;
@@ -50,6 +51,10 @@ public sealed partial class CharacterPlayer : CharacterBase
 
     private Action? m_requestFinish;
     private Action? m_gameFinished;
+    private DelayedCall? m_requestFinishCall;
+    private DelayedCall? m_gameFinishedCall;
+    private Routine? m_requestFinishRoutine;
+    private Routine? m_gameFinishedRoutine;
 
     public CharacterPlayer()
     {
@@ -71,6 +76,12 @@ public sealed partial class CharacterPlayer : CharacterBase
         base.Awake();
         m_requestFinish = () => m_stateMachine.SetState(States.FINISH);
         m_gameFinished = GameFinished;
+        // A level has a handful of pads: the set is sized now, not at the first one touched.
+        m_usedBoosterPlatforms.EnsureCapacity(BOOSTER_PLATFORMS_RESERVED);
+        m_requestFinishCall = new DelayedCall(m_requestFinish);
+        m_gameFinishedCall = new DelayedCall(m_gameFinished);
+        m_requestFinishRoutine = ReserveRoutine();
+        m_gameFinishedRoutine = ReserveRoutine();
         m_grindingPulses = new RepeatingCall(() => m_isGrinding, HapticPulse, () => ConfigParams.Instance.grindingTimeBetweenHaptics);
         m_boostPulses = new RepeatingCall(() => m_isBoosting, HapticPulse, () => ConfigParams.Instance.boostModeTimeBetweenHaptics);
         m_grindingHaptics = ReserveRoutine();
@@ -255,7 +266,7 @@ public sealed partial class CharacterPlayer : CharacterBase
         var config = ConfigParams.Instance;
         Quovel.TriggerHapticsBurst(config.yardstickBurstAmount, config.yardstickTimeBetweenHaptics, HapticsManager.HapticType.MEDIUM, false);
         m_stateMachine.SetState(States.LAND);
-        StartRoutine(CoroutineUtils.Delay(DELAY_TO_FINISH, m_requestFinish));
+        StartDelayed(m_requestFinishCall!, ref m_requestFinishRoutine, DELAY_TO_FINISH, m_requestFinish!);
         Transform.Rotation = Quaternion.Identity;
         if (m_rigidbody != null)
             m_rigidbody.Constraints = RigidbodyConstraints.FREEZE_ROTATION | RigidbodyConstraints.FREEZE_POSITION_Y;
@@ -269,7 +280,7 @@ public sealed partial class CharacterPlayer : CharacterBase
     protected override void Stopped()
     {
         GameplayEvents.SendPlayerFinished();
-        StartRoutine(CoroutineUtils.Delay(FINISH_DELAY, m_gameFinished));
+        StartDelayed(m_gameFinishedCall!, ref m_gameFinishedRoutine, FINISH_DELAY, m_gameFinished!);
     }
 
     protected override void UpdateLevelProgress()

@@ -25,6 +25,9 @@ public sealed class CoinUI : Behaviour
     private bool m_flying;
     // Cut short by a switched-off HUD: put away when it shows again.
     private bool m_stale;
+    // The flight runs again on every pickup: one body and handle per HUD coin, made with it.
+    [NotCloned] private Flight? m_flight;
+    [NotCloned] private Routine? m_flightRoutine;
 
     /// <summary>The handler the coin goes back to when it lands; none destroys it.</summary>
     internal CoinHandlerUI? Owner { get; set; }
@@ -37,6 +40,8 @@ public sealed class CoinUI : Behaviour
         m_rectTransform = Transform as RectTransform;
         var root = FlowCalls.GetCanvas();
         m_canvas = root.Exists() ? root!.GetComponentInParent<Canvas>() : GetComponentInParent<Canvas>();
+        m_flight = new Flight(this);
+        m_flightRoutine = ReserveRoutine();
     }
 
     /// <summary>Places the coin at <paramref name="position"/> (world) and starts its flight to <paramref name="target"/>.</summary>
@@ -45,7 +50,10 @@ public sealed class CoinUI : Behaviour
         m_banked = false;
         m_flying = true;
         SetPosition(position, target);
-        StartRoutine(Movement());
+        if (m_flight != null && m_flightRoutine is { IsIdle: true })
+            m_flightRoutine = StartRoutine(m_flight.Arm(), m_flightRoutine);
+        else
+            StartRoutine(Movement());
     }
 
     /// <summary>The coin's local position := the world point on the canvas; then it moves under the target, keeping its place.</summary>
@@ -73,6 +81,60 @@ public sealed class CoinUI : Behaviour
         }
         Transform.LocalPosition = end;
         Arrived();
+    }
+
+    /// <summary><see cref="Movement"/> as a body armed again for each flight.</summary>
+    private sealed class Flight : IEnumerator
+    {
+        private readonly CoinUI m_coin;
+        private Vector3 m_start;
+        private float m_elapsed;
+        private int m_step = 2;
+
+        public Flight(CoinUI coin)
+        {
+            m_coin = coin;
+        }
+
+        public Flight Arm()
+        {
+            m_step = 0;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var t = m_coin.Transform;
+            switch (m_step)
+            {
+                case 0:
+                    m_start = t.LocalPosition;
+                    m_elapsed = 0f;
+                    m_step = 1;
+                    break;
+                case 1:
+                    break;
+                default:
+                    return false;
+            }
+            if (m_elapsed < TARGET_MOVEMENT_TIMER)
+            {
+                float a = QVEase.EaseInOutCubic(m_elapsed / TARGET_MOVEMENT_TIMER);
+                var position = Vector3.Lerp(m_start, Vector3.Zero, a);
+                position.X += ARC_WIDTH * MathF.Sin(a * MathF.PI);
+                t.LocalPosition = position;
+                m_elapsed += Time.DeltaTime;
+                return true;
+            }
+            m_step = 2;
+            t.LocalPosition = Vector3.Zero;
+            m_coin.Arrived();
+            return false;
+        }
+
+        public void Reset() => m_step = 2;
     }
 
     /// <summary>Banks the coin (once) and puts the HUD coin away (back to its handler, or destroyed).</summary>

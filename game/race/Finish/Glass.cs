@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbflip.Engine;
 using QVCore;
+using QVCore.Utils;
 using QVGameplay;
 
 /// <summary>
@@ -34,6 +35,11 @@ public sealed class Glass : Behaviour
     private SpriteRenderer? m_gradient;
     private List<Rigidbody> m_glassRigidbody = new();
     private List<Material> m_fakeGlassMaterial = new();
+    [NotCloned] private FloatTween? m_glassFade;
+    [NotCloned] private FloatTween? m_gradientFade;
+    [NotCloned] private Routine? m_glassFadeRoutine;
+    [NotCloned] private Routine? m_gradientFadeRoutine;
+    private Color m_fadeColour;
     private SceneObject? m_player;
     private bool m_isPlayerClose;
     private float m_fixedDeltaTime;
@@ -78,6 +84,7 @@ public sealed class Glass : Behaviour
         m_fixedDeltaTime = Time.FixedDeltaTime;
         if (m_breakableGlass.Exists())
             m_breakableGlass!.SetActive(false);
+        PrepareFades();
     }
 
     protected override void Update()
@@ -95,10 +102,38 @@ public sealed class Glass : Behaviour
             return;
         m_isPlayerClose = true;
         float lerpTime = config?.lerpTime ?? 0.6f;
+        // On the process-wide runner, as the other tweens; on bodies and handles made with the stage (see PrepareFades),
+        // so the fade makes no garbage.
+        var runner = CoroutineHelper.Instance;
+        if (runner == null)
+            return;
+        if (m_glassFade == null || m_glassFadeRoutine?.Owner != runner)
+            PrepareFades();
         if (m_fakeGlassMaterial.Count > 0)
-            m_fakeGlassMaterial[0].AutoLerpAlphaTo(0f, END_ALPHA, lerpTime, QVEase.Type.IN_OUT_SINE);
+        {
+            m_fadeColour = m_fakeGlassMaterial[0].Color;
+            m_glassFadeRoutine = runner.StartRoutine(m_glassFade!.Arm(0f, END_ALPHA, lerpTime, QVEase.Type.IN_OUT_SINE), m_glassFadeRoutine);
+        }
         if (m_gradient.Exists())
-            AutoExtensions.AutoLerpTo(m_gradient!.Color.A, 1f, lerpTime, LerpGradientColor);
+            m_gradientFadeRoutine = runner.StartRoutine(m_gradientFade!.Arm(m_gradient!.Color.A, 1f, lerpTime, QVEase.Type.LINEAR), m_gradientFadeRoutine);
+    }
+
+    private void PrepareFades()
+    {
+        var runner = CoroutineHelper.Instance;
+        if (runner == null)
+            return;
+        m_glassFade = new FloatTween(SetFadeAlpha);
+        m_gradientFade = new FloatTween(LerpGradientColor);
+        m_glassFadeRoutine = runner.ReserveRoutine();
+        m_gradientFadeRoutine = runner.ReserveRoutine();
+    }
+
+    // The fake glass's colour as the fade began, its alpha going from 0 to END_ALPHA.
+    private void SetFadeAlpha(float alpha)
+    {
+        if (m_fakeGlassMaterial.Count > 0)
+            m_fakeGlassMaterial[0].Color = m_fadeColour.WithAlpha(alpha);
     }
 
     // Only after a break, and only up to 1: the recovery never fights other users of the time scale.

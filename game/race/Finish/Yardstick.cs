@@ -47,6 +47,8 @@ public sealed class Yardstick : Behaviour
         GameplayEvents.PlayerFinished += GameplayEvents_PlayerFinished;
         GameplayEvents.PlayerHitChest += GameplayEvents_PlayerHitChest;
         m_subscribed = true;
+        var sections = GetComponentsInChildren<YardstickChunk>(true);
+        PrepareDistanceTexts(sections);
 
         m_maxDistance = Quovel.GetInt(BucketGameplay.YARDSTICK_MAX_DISTANCE, 0);
         if (m_maxDistance < 1)
@@ -59,7 +61,23 @@ public sealed class Yardstick : Behaviour
         }
         m_bestDistancePanel = template.Instantiate(Transform);
         m_bestDistancePanel.Transform.Position = Transform.Position + new Vector3(0f, 0f, m_maxDistance);
-        SpawnChests(m_bestDistancePanel.Transform.Position.Z);
+        SpawnChests(sections, m_bestDistancePanel.Transform.Position.Z);
+    }
+
+    // The slide reports its distance every frame: the texts of every distance the zone's sections reach are made
+    // with the stage, not on the way.
+    private void PrepareDistanceTexts(List<YardstickChunk> sections)
+    {
+        float start = Transform.Position.Z;
+        float end = start;
+        foreach (var section in sections)
+        {
+            float z = section.Transform.Position.Z;
+            if (section.GetComponent<BoxCollider>() is { } slab)
+                z += slab.Center.Z + slab.Size.Z * 0.5f;
+            end = MathF.Max(end, z);
+        }
+        GameScreen.PrepareFeetTexts((int)((end - start) * FEET_TRANSFORMATION) + 1);
     }
 
     protected override void OnDestroy()
@@ -72,9 +90,8 @@ public sealed class Yardstick : Behaviour
     }
 
     // Every first or second section (with the defaults) before the marker gets a chest.
-    private void SpawnChests(float markerZ)
+    private void SpawnChests(List<YardstickChunk> sections, float markerZ)
     {
-        var sections = GetComponentsInChildren<YardstickChunk>(true);
         var config = ConfigParams.Instance;
         int min = config?.minSectionChest ?? 1;
         int max = config?.maxSectionChest ?? 3;

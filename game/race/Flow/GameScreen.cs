@@ -70,8 +70,16 @@ public sealed class GameScreen : Screen
             m_yardstickText!.Value = FeetText(distance);
     }
 
-    // The finish zone sets its distance every frame: each text is made once and kept.
-    private static readonly string?[] s_feetTexts = new string?[1024];
+    // The finish zone sets its distance every frame: each text is made once and kept (see PrepareFeetTexts).
+    private static readonly string?[] s_feetTexts = new string?[4096];
+
+    /// <summary>Makes the texts of 0 to <paramref name="maxFeet"/> feet now (with the stage), so a slide makes none.</summary>
+    public static void PrepareFeetTexts(int maxFeet)
+    {
+        int last = Math.Min(maxFeet, s_feetTexts.Length - 1);
+        for (int feet = 0; feet <= last; feet++)
+            FeetText(feet);
+    }
 
     /// <summary>"218 ft".</summary>
     public static string FeetText(int feet)

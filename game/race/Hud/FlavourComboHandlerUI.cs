@@ -37,11 +37,21 @@ public sealed partial class FlavourComboHandlerUI : BaseBehaviour
         GameplayEvents.ComboTypeUI += GameplayEvents_ComboTypeUI;
     }
 
-    // One pop-up made before the race, so even the first trick makes none mid-race.
+    // One pop-up made before the race, with its texts, so even the first trick makes none mid-race.
     protected override void Start()
     {
         if (m_flavourComboUI != null && m_putAway.Count == 0 && !m_showing.Exists())
             PutAway(MakeCopy(m_flavourComboUI));
+        Prepare(m_flavourComboData);
+        Prepare(m_boostModeData);
+    }
+
+    private void Prepare(FlavourComboData? data)
+    {
+        if (data == null)
+            return;
+        m_pick.EnsureCapacity(data.combosText.Length);
+        FlavourComboUI.MakeCountedTexts(data.combosText);
     }
 
     protected override void OnDestroy()

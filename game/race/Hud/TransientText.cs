@@ -12,20 +12,25 @@ public abstract class TransientText : BaseBehaviour
     public const string ANIM_DISAPPEAR = "Disappear";
 
     private AnimatorHelper? m_animator;
-    // Made once, so showing the text again makes no garbage.
-    private Action? m_disappear;
-    private Action? m_done;
+    // Made with the text (each copy its own), so neither its first showing, which may come mid-race when a pooled
+    // copy first wakes, nor any later one makes garbage.
+    [NotCloned] private readonly Action m_disappear;
+    [NotCloned] private readonly Action m_done;
 
-    protected override void Awake()
+    protected TransientText()
     {
-        m_animator = GetComponent<AnimatorHelper>();
         m_disappear = Disappear;
         m_done = Done;
     }
 
-    public void Appear() => Play(ANIM_APPEAR, m_disappear ?? Disappear);
+    protected override void Awake()
+    {
+        m_animator = GetComponent<AnimatorHelper>();
+    }
 
-    public void Disappear() => Play(ANIM_DISAPPEAR, m_done ?? Done);
+    public void Appear() => Play(ANIM_APPEAR, m_disappear);
+
+    public void Disappear() => Play(ANIM_DISAPPEAR, m_done);
 
     public void Destroy()
     {

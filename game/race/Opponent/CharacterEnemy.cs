@@ -22,6 +22,8 @@ public sealed partial class CharacterEnemy : CharacterBase, IGhostPlayer
     private GhostManager.GhostData? m_dataToPlay;
 #pragma warning restore CS0169, CS0649
     private Action? m_requestFinish;
+    private DelayedCall? m_requestFinishCall;
+    private Routine? m_requestFinishRoutine;
 
     public CharacterEnemy()
     {
@@ -38,6 +40,8 @@ public sealed partial class CharacterEnemy : CharacterBase, IGhostPlayer
         base.Awake();
         m_ghost = GetComponent<GhostPlayer>();
         m_requestFinish = () => m_stateMachine.SetState(States.FINISH);
+        m_requestFinishCall = new DelayedCall(m_requestFinish);
+        m_requestFinishRoutine = ReserveRoutine();
         CharacterManager.Instance?.SetAICharacter(this);
     }
 
@@ -86,7 +90,7 @@ public sealed partial class CharacterEnemy : CharacterBase, IGhostPlayer
         m_isInYardstick = true;
         inputDown = false;
         m_stateMachine.SetState(States.LAND);
-        StartRoutine(QVGameplay.CoroutineUtils.Delay(DELAY_TO_FINISH, m_requestFinish));
+        StartDelayed(m_requestFinishCall!, ref m_requestFinishRoutine, DELAY_TO_FINISH, m_requestFinish!);
         Transform.Rotation = Quaternion.Identity;
         if (m_rigidbody != null)
             m_rigidbody.Constraints = RigidbodyConstraints.FREEZE_ROTATION | RigidbodyConstraints.FREEZE_POSITION_Y;

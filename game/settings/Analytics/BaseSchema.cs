@@ -11,8 +11,16 @@ namespace QVAnalytics.Analytics;
 /// </summary>
 public abstract class BaseSchema
 {
-    private readonly OrderedDictionary<string, object?> m_dataDict = new(StringComparer.Ordinal);
+    // Room for what an event carries (the context here, its own values, the hand-over stamps): a coin's event fills
+    // its table without growing it.
+    private const int PARAMETERS_RESERVED = 24;
+
+    private readonly OrderedDictionary<string, object?> m_dataDict = new(PARAMETERS_RESERVED, StringComparer.Ordinal);
     private string? m_eventName;
+
+    // The session number is the same for every event of a session: its text is made once for it.
+    private static long s_sessionNumber;
+    private static string? s_sessionText;
 
     protected BaseSchema(string? eventName)
     {
@@ -21,13 +29,23 @@ public abstract class BaseSchema
         SetDictValue(P.EventInfoTimezoneOffset, AnalyticsEventContext.UtcOffsetHours());
         long? appSession = AnalyticsEventContext.AppSessionNumber();
         if (appSession.HasValue)
-            SetDictValue(P.AppSessionID, appSession.Value.ToString(CultureInfo.InvariantCulture));
+            SetDictValue(P.AppSessionID, SessionText(appSession.Value));
         SetDictValue(P.GameSessionID, AnalyticsEventContext.Read(AnalyticsEventContext.GameSessionId));
         SetDictValue(P.GameInfoID, AnalyticsEventContext.GAME_INFO_ID);
         SetDictValue(P.GamePlayerID, AnalyticsEventContext.Read(AnalyticsEventContext.PlayerId));
         SetDictValue(P.AppInstallID, AnalyticsEventContext.Read(AnalyticsEventContext.InstallId));
         SetDictValue(P.GameDevicePlatform, AnalyticsEventContext.Read(AnalyticsEventContext.PlatformId));
         SetDictValue(P.GameVendorID, AnalyticsEventContext.Read(AnalyticsEventContext.VendorId));
+    }
+
+    private static string SessionText(long number)
+    {
+        if (s_sessionText == null || s_sessionNumber != number)
+        {
+            s_sessionText = number.ToString(CultureInfo.InvariantCulture);
+            s_sessionNumber = number;
+        }
+        return s_sessionText;
     }
 
     /// <summary>The event name; null until a generic event is named.</summary>

@@ -14,6 +14,20 @@ public static class TimeTexts
     private static readonly string?[] s_minutesSeconds = new string?[CACHED];
     private static readonly string?[] s_whole = new string?[CACHED];
 
+    /// <summary>Seconds whose texts a timer makes before it runs (<see cref="Prepare"/>): longer than any race.</summary>
+    public const int PREPARED_SECONDS = 300;
+
+    /// <summary>Makes both texts of 0 to <paramref name="seconds"/> now, so a timer counting through them makes none.</summary>
+    public static void Prepare(int seconds)
+    {
+        int last = Math.Min(seconds, CACHED - 1);
+        for (int s = 0; s <= last; s++)
+        {
+            MinutesSeconds(s);
+            Whole(s);
+        }
+    }
+
     /// <summary>"mm:ss" of <paramref name="seconds"/> (minutes with at least two digits); negative seconds read as 0.</summary>
     public static string MinutesSeconds(int seconds)
     {

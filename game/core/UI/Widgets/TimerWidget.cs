@@ -45,7 +45,11 @@ public sealed partial class TimerWidget : Behaviour
 
     public bool CountingDown => m_countDown;
 
-    protected override void Start() => m_timeActions.Sort(s_largestFirst);
+    protected override void Start()
+    {
+        m_timeActions.Sort(s_largestFirst);
+        TimeTexts.Prepare(TimeTexts.PREPARED_SECONDS);
+    }
 
     /// <summary>From 0, counting up.</summary>
     public void StartTimer()

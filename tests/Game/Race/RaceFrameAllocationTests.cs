@@ -1,0 +1,158 @@
+using System.Text;
+using Kerbflip.Engine;
+using Kerbflip.Tests.Game.Meta;
+using QVGameplay;
+using QVUserInterface;
+
+namespace Kerbflip.Tests.Game.Race;
+
+/// <summary>
+/// The whole game headless with the bot riding, warmed by a few races: from the start tap to the player's arrival at
+/// the finish zone, a frame in which no coin is picked, banked or tallied, nothing is saved and the screen neither
+/// changes nor has just changed (its new objects start then) allocates nothing on the game's thread. Allocation is
+/// counted, not timed: the same seed allocates the same bytes in the same frames on any machine.
+/// </summary>
+[Collection("Engine")]
+public sealed class RaceFrameAllocationTests : IDisposable
+{
+    private const int SEED = 7;
+    private const int WARM_RACES = 10;
+    private const int MEASURED_RACES = 4;
+    private const int MAX_FRAMES = 400_000;
+    private const int REPORTED = 8;
+
+    private readonly ILogSink m_previousSink = Log.Sink;
+    private readonly RecordingLogSink m_log = new();
+
+    public RaceFrameAllocationTests()
+    {
+        Log.Sink = m_log;
+    }
+
+    public void Dispose() => Log.Sink = m_previousSink;
+
+    // What happened in the frame being measured, as flags, so noting it allocates nothing.
+    [Flags]
+    private enum Happened
+    {
+        NONE = 0,
+        COIN = 1 << 0,
+        BANKED = 1 << 1,
+        GRIND = 1 << 2,
+        BOOST = 1 << 3,
+        BOOST_PAD = 1 << 4,
+        TRICK_TEXT = 1 << 5,
+        LANDED = 1 << 6,
+        FINISH_ZONE = 1 << 7,
+        CAMERA_BLEND = 1 << 8,
+    }
+
+    [Fact]
+    public void A_race_frame_without_a_coin_a_save_or_a_screen_change_allocates_nothing()
+    {
+        var happened = Happened.NONE;
+        bool finishing = false;
+        GameplayEvents.PositionDelegate coin = _ => happened |= Happened.COIN;
+        SimpleBank.LongDelegate banked = _ => happened |= Happened.BANKED;
+        GameplayEvents.BoolDelegate grind = _ => happened |= Happened.GRIND;
+        GameplayEvents.BoostBarStateDelegate boost = (_, _) => happened |= Happened.BOOST;
+        GameplayEvents.BoolDelegate pad = _ => happened |= Happened.BOOST_PAD;
+        GameplayEvents.ComboTypeDelegate trick = _ => happened |= Happened.TRICK_TEXT;
+        GameplayEvents.BasicDelegate landed = () => happened |= Happened.LANDED;
+        GameplayEvents.BasicDelegate arrived = () =>
+        {
+            happened |= Happened.FINISH_ZONE;
+            finishing = true;
+        };
+        GameplayEvents.FinishedCameraBlending blend = _ => happened |= Happened.CAMERA_BLEND;
+
+        using var road = new MainRoad(SEED);
+        GameplayEvents.PickedCoin += coin;
+        SimpleBank.MoneyValueChanged += banked;
+        GameplayEvents.GrindingStatus += grind;
+        GameplayEvents.BoostBarState += boost;
+        GameplayEvents.UpdateBoostTrigger += pad;
+        GameplayEvents.ComboTypeUI += trick;
+        GameplayEvents.PlayerLanded += landed;
+        GameplayEvents.ReachedYardstick += arrived;
+        GameplayEvents.FinishedCameraBlendingEvent += blend;
+        try
+        {
+            Assert.True(road.PlayRaces(WARM_RACES), "the warm races did not end");
+            var store = road.Host.Store as MemoryKeyValueStore;
+            Assert.NotNull(store);
+
+            var world = road.Host.GetSystem<PhysicsWorld>()!;
+            var failures = new StringBuilder();
+            int reported = 0, measured = 0, builds = 0;
+            int races = road.Lines.Count;
+            var previousTop = Top();
+            CoinWidget? counter = null;
+            for (int frame = 0; frame < MAX_FRAMES && road.Lines.Count < races + MEASURED_RACES; frame++)
+            {
+                var top = Top();
+                bool racing = top is GameScreen && top == previousTop && Riding() && !finishing;
+                if (!counter.Exists())
+                    counter = EngineObject.FindObjectOfType<CoinWidget>();
+                bool tallying = counter != null && counter.Shown != counter.Target;
+                int saves = store!.SaveCount;
+                int logged = m_log.Lines.Count;
+                int built = world.ShapeBuilds;
+                happened = Happened.NONE;
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                road.Host.Step(MainRoad.FRAME);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                previousTop = top;
+                if (Top() != top)
+                    finishing = false;
+                if (!racing || tallying || saves != store.SaveCount || Top() != top ||
+                    (happened & (Happened.COIN | Happened.BANKED | Happened.FINISH_ZONE)) != 0)
+                    continue;
+                // A skater's rail sensor builds its shapes when it first switches on (kept from then on); made ahead, their
+                // new ids would reorder the solver's contacts and change the race.
+                if (world.ShapeBuilds != built)
+                {
+                    builds++;
+                    continue;
+                }
+                measured++;
+                if (bytes == 0 || reported++ >= REPORTED)
+                    continue;
+                failures.Append($"race {road.Lines.Count + 1}, frame {frame}: {bytes} B; in the frame: {happened}");
+                for (int i = logged; i < m_log.Lines.Count; i++)
+                    failures.Append($"; log \"{m_log.Lines[i].Message}\"");
+                failures.AppendLine();
+            }
+
+            Assert.True(road.Lines.Count >= races + MEASURED_RACES, "the measured races did not end");
+            Assert.True(measured > 1000, $"only {measured} frames measured");
+            Assert.True(builds <= 2 * MEASURED_RACES, $"colliders built their shapes in {builds} race frames: more than each skater's rail sensor once a race");
+            Assert.True(reported == 0, $"{reported} of {measured} plain race frames allocated:\n{failures}");
+        }
+        finally
+        {
+            GameplayEvents.PickedCoin -= coin;
+            SimpleBank.MoneyValueChanged -= banked;
+            GameplayEvents.GrindingStatus -= grind;
+            GameplayEvents.BoostBarState -= boost;
+            GameplayEvents.UpdateBoostTrigger -= pad;
+            GameplayEvents.ComboTypeUI -= trick;
+            GameplayEvents.PlayerLanded -= landed;
+            GameplayEvents.ReachedYardstick -= arrived;
+            GameplayEvents.FinishedCameraBlendingEvent -= blend;
+        }
+    }
+
+    private static QVUserInterface.Screen? Top() => ScreenManager.Exist ? ScreenManager.Instance!.GetCurrentScreen() : null;
+
+    // The player has been given the start and is still short of the finish zone.
+    private static bool Riding()
+    {
+        if (!CharacterManager.Exist)
+            return false;
+        var player = CharacterManager.Instance!.player;
+        return player.Exists() && player!.GameStarted && !player.IsInYardstick;
+    }
+}
