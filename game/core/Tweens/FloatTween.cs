@@ -1,65 +1,21 @@
-using System.Collections;
-using Kerbflip.Engine;
-
 namespace QVGameplay;
 
 /// <summary>
 /// <see cref="CoroutineUtils.LerpFloat(float, float, float, Action{float}, Action?, QVEase.Type, bool, bool)"/> as a
-/// body armed again for each run: every frame reports the eased value (the first in the step that starts it), then
-/// calls its finished callback. Started on the handle of its previous run it makes no garbage; arm it only once that
-/// run is over.
+/// body armed again for each run (see <see cref="Tween{T}"/>).
 /// </summary>
-public sealed class FloatTween : IEnumerator
+public sealed class FloatTween : Tween<float>
 {
-    private readonly Action<float> m_valueChanged;
-    private float m_start;
-    private float m_end;
-    private float m_duration;
-    private float m_elapsed;
-    private QVEase.EaseFunction m_ease = QVEase.Linear;
-    private Action? m_finished;
-    private bool m_clamp;
-    private bool m_unscaled;
-    private bool m_done = true;
-
-    public FloatTween(Action<float> valueChanged)
+    public FloatTween(Action<float> valueChanged) : base(valueChanged)
     {
-        m_valueChanged = valueChanged ?? throw new ArgumentNullException(nameof(valueChanged));
     }
 
     /// <summary>Readies a run from <paramref name="start"/> to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public FloatTween Arm(float start, float end, float duration, QVEase.Type type, Action? finished = null, bool clamp = true, bool unscaledTime = false)
     {
-        m_start = start;
-        m_end = end;
-        m_duration = duration;
-        m_elapsed = 0f;
-        m_ease = QVEase.GetEase(type);
-        m_finished = finished;
-        m_clamp = clamp;
-        m_unscaled = unscaledTime;
-        m_done = false;
+        ArmRun(start, end, duration, type, finished, clamp, unscaledTime);
         return this;
     }
 
-    public object? Current => null;
-
-    public bool MoveNext()
-    {
-        if (m_done)
-            return false;
-        if (m_duration > 0f && m_elapsed <= m_duration)
-        {
-            m_elapsed += m_unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            m_valueChanged(m_start + (m_end - m_start) * CoroutineUtils.Blend(m_elapsed, m_duration, m_ease, m_clamp));
-            return true;
-        }
-        if (!(m_duration > 0f))
-            m_valueChanged(m_end);
-        m_done = true;
-        m_finished?.Invoke();
-        return false;
-    }
-
-    public void Reset() => m_done = true;
+    protected override float Lerp(float start, float end, float k) => start + (end - start) * k;
 }
