@@ -40,9 +40,6 @@ public static class Program
         // The physics world's pools take a while to make: they are made on a worker while the window opens.
         RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
         var physics = Task.Run(() => new PhysicsWorld());
-        // In a window the first race is met at once: its code is compiled while the window opens and the start screen shows.
-        if (!options.Desktop.Headless)
-            CodeWarmer.Start(typeof(Bootstrap).Assembly, typeof(Host).Assembly, typeof(DesktopRunner).Assembly, typeof(Jitter2.World).Assembly, typeof(Program).Assembly);
         try
         {
             var desktop = options.Desktop;
@@ -61,6 +58,10 @@ public static class Program
     private static void Compose(Host host, DesktopFrameSystem? frame, ProgramOptions program, PhysicsWorld physics)
     {
         var options = program.Desktop;
+        // In a window the first race is met at once: its code is compiled while the game boots and the stage loads
+        // (started once the window shows, so its first frame does not wait).
+        if (frame != null)
+            CodeWarmer.Start(typeof(Bootstrap).Assembly, typeof(Host).Assembly, typeof(DesktopRunner).Assembly, typeof(Jitter2.World).Assembly, typeof(Program).Assembly);
         DesktopRendering.Install(host, frame, options);
         if (program.Meter)
         {
