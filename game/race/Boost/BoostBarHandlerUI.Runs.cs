@@ -1,6 +1,7 @@
 using System.Collections;
 using Kerbflip.Engine;
 using QVCore;
+using QVGameplay;
 
 // The fill and the drain as bodies armed again for each run, started on handles kept for them, so a grind or a pad
 // mid-race makes no garbage.
@@ -104,31 +105,27 @@ public sealed partial class BoostBarHandlerUI
         public void Reset() => m_step = 2;
     }
 
-    [NotCloned] private FillRun? m_fill;
-    [NotCloned] private DrainRun? m_drain;
-    [NotCloned] private Routine? m_fillHandle;
-    [NotCloned] private Routine? m_drainHandle;
+    [NotCloned] private RoutineSlots<FillRun>? m_fills;
+    [NotCloned] private RoutineSlots<DrainRun>? m_drains;
 
     private void CreateRuns()
     {
-        m_fill = new FillRun(this);
-        m_drain = new DrainRun(this);
-        m_fillHandle = ReserveRoutine();
-        m_drainHandle = ReserveRoutine();
+        m_fills = new RoutineSlots<FillRun>(this, () => new FillRun(this), 1);
+        m_drains = new RoutineSlots<DrainRun>(this, () => new DrainRun(this), 1);
     }
 
-    // On the kept handle once its last run is over; a fill started from inside the last one's own step gets a body of its own.
+    // A fill started from inside the last one's own step gets a body of its own, kept for the next such start.
     private Routine RunFill()
     {
-        if (m_fill != null && m_fillHandle is { IsIdle: true })
-            return m_fillHandle = StartRoutine(m_fill.Arm(), m_fillHandle);
-        return StartRoutine(new FillRun(this).Arm());
+        m_fills ??= new RoutineSlots<FillRun>(this, () => new FillRun(this), 1);
+        m_fills.Take(out int slot).Arm();
+        return m_fills.Start(slot);
     }
 
     private Routine RunDrain()
     {
-        if (m_drain != null && m_drainHandle is { IsIdle: true })
-            return m_drainHandle = StartRoutine(m_drain.Arm(), m_drainHandle);
-        return StartRoutine(new DrainRun(this).Arm());
+        m_drains ??= new RoutineSlots<DrainRun>(this, () => new DrainRun(this), 1);
+        m_drains.Take(out int slot).Arm();
+        return m_drains.Start(slot);
     }
 }

@@ -26,8 +26,7 @@ public sealed class CoinUI : Behaviour
     // Cut short by a switched-off HUD: put away when it shows again.
     private bool m_stale;
     // The flight runs again on every pickup: one body and handle per HUD coin, made with it.
-    [NotCloned] private Flight? m_flight;
-    [NotCloned] private Routine? m_flightRoutine;
+    [NotCloned] private RoutineSlots<Flight>? m_flights;
 
     /// <summary>The handler the coin goes back to when it lands; none destroys it.</summary>
     internal CoinHandlerUI? Owner { get; set; }
@@ -40,8 +39,7 @@ public sealed class CoinUI : Behaviour
         m_rectTransform = Transform as RectTransform;
         var root = FlowCalls.GetCanvas();
         m_canvas = root.Exists() ? root!.GetComponentInParent<Canvas>() : GetComponentInParent<Canvas>();
-        m_flight = new Flight(this);
-        m_flightRoutine = ReserveRoutine();
+        m_flights = new RoutineSlots<Flight>(this, () => new Flight(this), 1);
     }
 
     /// <summary>Places the coin at <paramref name="position"/> (world) and starts its flight to <paramref name="target"/>.</summary>
@@ -50,10 +48,9 @@ public sealed class CoinUI : Behaviour
         m_banked = false;
         m_flying = true;
         SetPosition(position, target);
-        if (m_flight != null && m_flightRoutine is { IsIdle: true })
-            m_flightRoutine = StartRoutine(m_flight.Arm(), m_flightRoutine);
-        else
-            StartRoutine(Movement());
+        m_flights ??= new RoutineSlots<Flight>(this, () => new Flight(this), 1);
+        m_flights.Take(out int slot).Arm();
+        m_flights.Start(slot);
     }
 
     /// <summary>The coin's local position := the world point on the canvas; then it moves under the target, keeping its place.</summary>
