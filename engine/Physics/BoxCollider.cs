@@ -42,4 +42,18 @@ public sealed class BoxCollider : Collider
         else
             shapes.Add(new ColliderBoxShape(this, size));
     }
+
+    internal override bool Repose(List<RigidBodyShape> shapes, in ShapeFrame frame)
+    {
+        bool offset = frame.Offset(m_center, Quaternion.Identity, out JVector translation, out JMatrix rotation);
+        if (shapes.Count != 1)
+            return false;
+        if (!offset)
+            return shapes[0] is ColliderBoxShape;
+        if (shapes[0] is not ColliderOffsetShape moved)
+            return false;
+        moved.Translation = translation;
+        moved.Transformation = rotation;
+        return true;
+    }
 }

@@ -37,6 +37,10 @@ public abstract class Collider : Behaviour
     [NotCloned] internal ShapeFrame m_spareFrame;
     [NotCloned] internal Rigidbody? m_spareBody;
     [NotCloned] internal long m_spareStamp;
+    // Spare shapes made ahead, before this collider first rode its body: placed and numbered when it first switches on.
+    [NotCloned] internal bool m_spareAhead;
+    [NotCloned] internal ulong m_spareMark;
+    [NotCloned] internal int m_spareTaken;
 
     /// <summary>A trigger reports overlaps and never pushes. Default false.</summary>
     public bool IsTrigger
@@ -153,10 +157,17 @@ public abstract class Collider : Behaviour
         m_spareShapes.Clear();
         m_spareWorld = null;
         m_spareBody = null;
+        m_spareAhead = false;
     }
 
     /// <summary>Builds the native shapes for this collider at <paramref name="frame"/>; each must carry this collider.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> shapes, in ShapeFrame frame);
+
+    /// <summary>
+    /// Moves shapes this collider built at another pose (same scale) to <paramref name="frame"/>, exactly as building
+    /// them there would place them; false when they cannot be moved so and must be built again.
+    /// </summary>
+    internal virtual bool Repose(List<RigidBodyShape> shapes, in ShapeFrame frame) => false;
 
     /// <summary>False for shapes a moving body cannot carry (a triangle mesh).</summary>
     internal virtual bool HasVolume => true;

@@ -44,7 +44,40 @@ public sealed partial class PhysicsWorld
             Detach(c);
             Attach(c, rb);
         }
+        foreach (var c in below)
+            if (c.m_world == null && !c.Enabled && c.HasVolume && NearestBody(c) == rb)
+                MakeShapesAhead(c, rb);
         UpdateMass(rb);
+    }
+
+    /// <summary>
+    /// A collider switched off below a moving body (a sensor switched on mid-race) gets its shapes now, so its first
+    /// switch-on makes nothing. They are built at its present scale; the pose and the shape numbers are set then.
+    /// </summary>
+    private void MakeShapesAhead(Collider c, Rigidbody rb)
+    {
+        c.DropSpareShapes();
+        var scale = Vector3.Abs(c.Transform.LossyScale);
+        RelativePose(c, rb, out var position, out var rotation);
+        var frame = new ShapeFrame(scale, position, rotation);
+        ulong mark = ShapeIds.Mark();
+        try
+        {
+            c.BuildShapes(c.m_spareShapes, frame);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building the shapes of {c.GetType().Name} on '{c.Name}'");
+            c.m_spareShapes.Clear();
+        }
+        c.m_spareTaken = ShapeIds.Restore(mark);
+        if (c.m_spareShapes.Count == 0)
+            return;
+        c.m_spareMark = mark;
+        c.m_spareAhead = true;
+        c.m_spareWorld = this;
+        c.m_spareBody = rb;
+        c.m_spareFrame = frame;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -143,8 +176,16 @@ public sealed partial class PhysicsWorld
             c.m_relativeRotation = Quaternion.Identity;
         }
         var frame = new ShapeFrame(scale, c.m_relativePosition, c.m_relativeRotation);
-        if (rb != null && c.m_spareWorld == this && c.m_spareBody == rb && c.m_spareShapes.Count > 0 &&
-            c.m_spareStamp == Stamp(t, rb.Transform) && c.m_spareFrame.Scale == scale)
+        bool spare = rb != null && c.m_spareWorld == this && c.m_spareBody == rb && c.m_spareShapes.Count > 0 &&
+            c.m_spareFrame.Scale == scale;
+        if (spare && c.m_spareAhead && c.Repose(c.m_spareShapes, frame))
+        {
+            // Made when its body joined, switched on for the first time now: placed where it is and numbered now, the
+            // shapes are the ones building them here would give.
+            ShapeIds.Renumber(c.m_spareShapes, c.m_spareMark, c.m_spareTaken);
+            c.m_shapes.AddRange(c.m_spareShapes);
+        }
+        else if (spare && !c.m_spareAhead && c.m_spareStamp == Stamp(t, rb!.Transform))
         {
             // A part switched off and on again while riding (a rail sensor) takes its shapes back. Its
             // pose on the body is unchanged (no local pose below the body moved), though read through
@@ -252,6 +293,7 @@ public sealed partial class PhysicsWorld
                 c.m_spareFrame = new ShapeFrame(c.m_builtScale, c.m_relativePosition, c.m_relativeRotation);
                 c.m_spareBody = rb;
                 c.m_spareStamp = Stamp(c.Transform, rb?.Transform);
+                c.m_spareAhead = false;
             }
         }
         c.m_body = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Kerbflip.Engine;
 
 namespace Kerbflip.Tests.Engine.PhysicsWorldTests;
@@ -92,5 +93,61 @@ public sealed class ColliderToggleTests : PhysicsTest
             StepPhysics();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_part_off_when_its_body_joins_is_made_then_and_at_its_first_switch_on_is_what_building_it_then_gives()
+    {
+        var built = SwitchOnAfterTurning(new Vector3(100f, 5f, 0f), ahead: false);
+        var ahead = SwitchOnAfterTurning(new Vector3(-100f, 5f, 0f), ahead: true);
+
+        Assert.True(built.Built, "the part added then was not built");
+        Assert.False(ahead.Built, "the part made ahead built again at its switch-on");
+        Assert.Equal(0, ahead.Bytes);
+        // Numbered as building it then numbers it: the same steps from the box made before to its own shape and to the
+        // box made after.
+        Assert.Equal(built.Numbers, ahead.Numbers);
+        Assert.True(ahead.PlacedAsTheBodyHoldsIt, "the part made ahead is not where the turned body holds it");
+        Assert.True(built.PlacedAsTheBodyHoldsIt);
+    }
+
+    // A rider turning about every axis; its part is switched on (made ahead) or added (built then) between two boxes.
+    private (bool Built, long Bytes, (ulong, ulong) Numbers, bool PlacedAsTheBodyHoldsIt) SwitchOnAfterTurning(Vector3 at, bool ahead)
+    {
+        var root = new SceneObject("rider");
+        root.Transform.Position = at;
+        root.AddComponent<SphereCollider>().Radius = 0.5f;
+        var part = new SceneObject("sensor") { Layer = SENSOR_LAYER };
+        part.Transform.SetParent(root.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0.3f, -2f, 0.1f);
+        BoxCollider? sensor = null;
+        if (ahead)
+        {
+            sensor = part.AddComponent<BoxCollider>();
+            sensor.Enabled = false;
+        }
+        var rider = root.AddComponent<Rigidbody>();
+        rider.UseGravity = false;
+        rider.AngularDrag = 0f;
+        rider.AngularVelocity = new Vector3(0.3f, 2f, 0.1f);
+        StepPhysics(37);
+
+        var before = StaticBox("before", at + new Vector3(20f, 0f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
+        int builds = World.ShapeBuilds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (sensor != null)
+            sensor.Enabled = true;
+        else
+            sensor = part.AddComponent<BoxCollider>();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bool built = World.ShapeBuilds != builds;
+        var after = StaticBox("after", at - new Vector3(20f, 0f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
+
+        ulong first = before.m_shapes[0].ShapeId;
+        var shape = Assert.IsType<ColliderOffsetShape>(Assert.Single(sensor.m_shapes));
+        var body = rider.Transform;
+        var held = Vector3.Transform(part.Transform.Position - body.Position, Quaternion.Inverse(body.Rotation));
+        bool placed = held == new Vector3(shape.Translation.X, shape.Translation.Y, shape.Translation.Z);
+        return (built, bytes, (shape.ShapeId - first, after.m_shapes[0].ShapeId - first), placed);
     }
 }

@@ -8,8 +8,9 @@ namespace Kerbflip.Tests.Game.Race;
 
 /// <summary>
 /// The whole game headless with the bot riding, warmed by a few races: from the start tap to the player's arrival at
-/// the finish zone, a frame in which no coin is picked, banked or tallied, nothing is saved and the screen neither
-/// changes nor has just changed (its new objects start then) allocates nothing on the game's thread. Allocation is
+/// the finish zone, a frame in which no coin is picked, banked or tallied, nothing is saved, the player has not crashed
+/// and the screen neither changes nor has just changed (its new objects start then) allocates nothing on the game's
+/// thread. Allocation is
 /// counted, not timed: the same seed allocates the same bytes in the same frames on any machine.
 /// </summary>
 [Collection("Engine")]
@@ -82,9 +83,8 @@ public sealed class RaceFrameAllocationTests : IDisposable
             var store = road.Host.Store as MemoryKeyValueStore;
             Assert.NotNull(store);
 
-            var world = road.Host.GetSystem<PhysicsWorld>()!;
             var failures = new StringBuilder();
-            int reported = 0, measured = 0, builds = 0;
+            int reported = 0, measured = 0;
             int races = road.Lines.Count;
             var previousTop = Top();
             CoinWidget? counter = null;
@@ -97,7 +97,6 @@ public sealed class RaceFrameAllocationTests : IDisposable
                 bool tallying = counter != null && counter.Shown != counter.Target;
                 int saves = store!.SaveCount;
                 int logged = m_log.Lines.Count;
-                int built = world.ShapeBuilds;
                 happened = Happened.NONE;
 
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -107,16 +106,9 @@ public sealed class RaceFrameAllocationTests : IDisposable
                 previousTop = top;
                 if (Top() != top)
                     finishing = false;
-                if (!racing || tallying || saves != store.SaveCount || Top() != top ||
+                if (!racing || tallying || saves != store.SaveCount || Top() != top || Crashed() ||
                     (happened & (Happened.COIN | Happened.BANKED | Happened.FINISH_ZONE)) != 0)
                     continue;
-                // A skater's rail sensor builds its shapes when it first switches on (kept from then on); made ahead, their
-                // new ids would reorder the solver's contacts and change the race.
-                if (world.ShapeBuilds != built)
-                {
-                    builds++;
-                    continue;
-                }
                 measured++;
                 if (bytes == 0 || reported++ >= REPORTED)
                     continue;
@@ -128,7 +120,6 @@ public sealed class RaceFrameAllocationTests : IDisposable
 
             Assert.True(road.Lines.Count >= races + MEASURED_RACES, "the measured races did not end");
             Assert.True(measured > 1000, $"only {measured} frames measured");
-            Assert.True(builds <= 2 * MEASURED_RACES, $"colliders built their shapes in {builds} race frames: more than each skater's rail sensor once a race");
             Assert.True(reported == 0, $"{reported} of {measured} plain race frames allocated:\n{failures}");
         }
         finally
@@ -146,6 +137,9 @@ public sealed class RaceFrameAllocationTests : IDisposable
     }
 
     private static QVUserInterface.Screen? Top() => ScreenManager.Exist ? ScreenManager.Instance!.GetCurrentScreen() : null;
+
+    // A crash ends the race: its ragdoll's bodies join the world in that frame.
+    private static bool Crashed() => CharacterManager.Exist && CharacterManager.Instance!.player is { } player && player.HasCrashed;
 
     // The player has been given the start and is still short of the finish zone.
     private static bool Riding()
