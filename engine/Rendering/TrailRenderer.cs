@@ -14,14 +14,30 @@ public sealed class TrailRenderer : Behaviour
 {
     private const int FIRST_CAPACITY = 16;
 
+    // A point is left at most once a frame: room for a point's lifetime at this rate means a trail at 60 fps never
+    // grows while it runs. Capped, so a long-lived trail does not take a buffer it may never fill.
+    private const float RESERVED_FRAME_RATE = 60f;
+    private const int MOST_RESERVED = 1024;
+
     private TrailPoint[] m_points = ArrayPool<TrailPoint>.Shared.Rent(FIRST_CAPACITY);
     private int m_first;
     private int m_count;
     [NotCloned]
     private RenderWorld? m_world;
 
+    private float m_time = 0.5f;
+
     /// <summary>Seconds a point lasts; default 0.5.</summary>
-    public float Time { get; set; } = 0.5f;
+    public float Time
+    {
+        get => m_time;
+        set
+        {
+            m_time = value;
+            if (Enabled)
+                Reserve();
+        }
+    }
 
     /// <summary>Width in world units at the object; default 0.2.</summary>
     public float StartWidth { get; set; } = 0.2f;
@@ -86,9 +102,19 @@ public sealed class TrailRenderer : Behaviour
         m_count++;
     }
 
-    private void Grow()
+    private void Grow() => Grow(Math.Max(FIRST_CAPACITY, m_points.Length * 2));
+
+    private void Reserve()
     {
-        var bigger = ArrayPool<TrailPoint>.Shared.Rent(Math.Max(FIRST_CAPACITY, m_points.Length * 2));
+        float frames = m_time * RESERVED_FRAME_RATE;
+        int room = frames > 0f ? (int)MathF.Min(MathF.Ceiling(frames) + 1f, MOST_RESERVED) : 0;
+        if (room > m_points.Length)
+            Grow(room);
+    }
+
+    private void Grow(int capacity)
+    {
+        var bigger = ArrayPool<TrailPoint>.Shared.Rent(capacity);
         for (int i = 0; i < m_count; i++)
             bigger[i] = m_points[(m_first + i) % m_points.Length];
         if (m_points.Length > 0)
@@ -101,6 +127,7 @@ public sealed class TrailRenderer : Behaviour
 
     protected override void OnEnable()
     {
+        Reserve();
         m_world = RenderWorld.Of(SceneObject.m_host);
         RenderWorld.Join(m_world.m_trails, this);
     }

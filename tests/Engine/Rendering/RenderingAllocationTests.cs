@@ -46,6 +46,26 @@ public class RenderingAllocationTests : EngineTest
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2.5f)]
+    public void A_new_trail_leaving_a_point_every_frame_has_room_for_its_whole_life_at_60_fps(float seconds)
+    {
+        var rider = new SceneObject("rider");
+        var trail = rider.AddComponent<TrailRenderer>();
+        trail.Time = seconds;
+        Host.Step(1f / 60f); // the host's own first frame
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 60 * seconds + 30; i++)
+        {
+            rider.Transform.Position = new Vector3(0f, 0f, i);
+            Host.Step(1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(trail.PointCount >= 60 * seconds - 1, $"{trail.PointCount} points");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_rider_made_after_one_went_emits_and_trails_in_its_buffers_without_allocating()
     {

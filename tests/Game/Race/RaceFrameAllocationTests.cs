@@ -8,9 +8,9 @@ namespace Kerbflip.Tests.Game.Race;
 
 /// <summary>
 /// The whole game headless with the bot riding, warmed by a few races: from the start tap to the player's arrival at
-/// the finish zone, a frame in which no coin is picked, banked or tallied, nothing is saved, the player has not crashed
-/// and the screen neither changes nor has just changed (its new objects start then) allocates nothing on the game's
-/// thread. Allocation is
+/// the result screen, a frame in which no coin is picked, banked or tallied, nothing is saved, the player has not crashed,
+/// has not just entered the finish zone nor earned there (a chest, a new best's glass) and the screen neither changes
+/// nor has just changed (its new objects start then) allocates nothing on the game's thread. Allocation is
 /// counted, not timed: the same seed allocates the same bytes in the same frames on any machine.
 /// </summary>
 [Collection("Engine")]
@@ -66,6 +66,11 @@ public sealed class RaceFrameAllocationTests : IDisposable
             finishing = true;
         };
         GameplayEvents.FinishedCameraBlending blend = _ => happened |= Happened.CAMERA_BLEND;
+        // The finish zone's own earnings: the chest opening (its animation and coin burst) and the best's glass
+        // breaking (its shards join the world). The rest of the run-out is measured too.
+        bool earned = false;
+        GameplayEvents.ChestAnalytics chest = _ => earned = true;
+        GameplayEvents.BasicDelegate best = () => earned = true;
 
         using var road = new MainRoad(SEED);
         GameplayEvents.PickedCoin += coin;
@@ -77,6 +82,8 @@ public sealed class RaceFrameAllocationTests : IDisposable
         GameplayEvents.PlayerLanded += landed;
         GameplayEvents.ReachedYardstick += arrived;
         GameplayEvents.FinishedCameraBlendingEvent += blend;
+        GameplayEvents.PlayerHitChest += chest;
+        GameplayEvents.NewBestPersonal += best;
         try
         {
             Assert.True(road.PlayRaces(WARM_RACES), "the warm races did not end");
@@ -91,7 +98,7 @@ public sealed class RaceFrameAllocationTests : IDisposable
             for (int frame = 0; frame < MAX_FRAMES && road.Lines.Count < races + MEASURED_RACES; frame++)
             {
                 var top = Top();
-                bool racing = top is GameScreen && top == previousTop && Riding() && !finishing;
+                bool racing = top is GameScreen && top == previousTop && Riding(finishing) && !earned;
                 if (!counter.Exists())
                     counter = EngineObject.FindObjectOfType<CoinWidget>();
                 bool tallying = counter != null && counter.Shown != counter.Target;
@@ -105,7 +112,9 @@ public sealed class RaceFrameAllocationTests : IDisposable
 
                 previousTop = top;
                 if (Top() != top)
-                    finishing = false;
+                    finishing = earned = false;
+                if (earned)
+                    continue;
                 if (!racing || tallying || saves != store.SaveCount || Top() != top || Crashed() ||
                     (happened & (Happened.COIN | Happened.BANKED | Happened.FINISH_ZONE)) != 0)
                     continue;
@@ -133,6 +142,8 @@ public sealed class RaceFrameAllocationTests : IDisposable
             GameplayEvents.PlayerLanded -= landed;
             GameplayEvents.ReachedYardstick -= arrived;
             GameplayEvents.FinishedCameraBlendingEvent -= blend;
+            GameplayEvents.PlayerHitChest -= chest;
+            GameplayEvents.NewBestPersonal -= best;
         }
     }
 
@@ -141,12 +152,12 @@ public sealed class RaceFrameAllocationTests : IDisposable
     // A crash ends the race: its ragdoll's bodies join the world in that frame.
     private static bool Crashed() => CharacterManager.Exist && CharacterManager.Instance!.player is { } player && player.HasCrashed;
 
-    // The player has been given the start and is still short of the finish zone.
-    private static bool Riding()
+    // The player has been given the start and is short of the finish zone, or in it once entered.
+    private static bool Riding(bool finishing)
     {
         if (!CharacterManager.Exist)
             return false;
         var player = CharacterManager.Instance!.player;
-        return player.Exists() && player!.GameStarted && !player.IsInYardstick;
+        return player.Exists() && player!.GameStarted && (finishing || !player.IsInYardstick);
     }
 }
