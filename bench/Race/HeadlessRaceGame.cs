@@ -25,6 +25,10 @@ internal sealed class HeadlessRaceGame : IDisposable
     private readonly long[] m_ticks = new long[RECORDED];
     private readonly bool[] m_plain = new bool[RECORDED];
     private readonly int[] m_frameCoins = new int[RECORDED];
+    private readonly bool[] m_endOfRace = new bool[RECORDED];
+    private bool m_earned;
+    private bool m_entered;
+    private readonly System.Text.StringBuilder m_odd = new();
     private CoinWidget? m_counter;
     private readonly MemoryKeyValueStore? m_store;
     private int m_recorded;
@@ -58,6 +62,12 @@ internal sealed class HeadlessRaceGame : IDisposable
         GameplayEvents.RestartedGame += () => RaceEnded = true;
         GameplayEvents.PickedCoin += _ => m_pickups++;
         SimpleBank.MoneyValueChanged += _ => m_banked++;
+        // The finish zone's entry and its own earnings: the chest opening, the best decided and saved as the player
+        // stops, its glass breaking.
+        GameplayEvents.PlayerHitChest += _ => m_earned = true;
+        GameplayEvents.PlayerFinished += () => m_earned = true;
+        GameplayEvents.NewBestPersonal += () => m_earned = true;
+        GameplayEvents.ReachedYardstick += () => m_entered = true;
         Until(() => Top is StartScreen && LevelManager.Exist && LevelManager.Instance!.HasLoadedStage, 20_000);
     }
 
@@ -92,6 +102,7 @@ internal sealed class HeadlessRaceGame : IDisposable
     public void RecordedStep()
     {
         int pickups = m_pickups, banked = m_banked;
+        m_entered = false;
         bool afterScreenChange = m_screenChanged;
         var screen = Top;
         var counter = Counter();
@@ -109,6 +120,12 @@ internal sealed class HeadlessRaceGame : IDisposable
         m_plain[at] = pickups == m_pickups && banked == m_banked && !m_screenChanged && !afterScreenChange && !tallying &&
             saves == (m_store?.SaveCount ?? 0);
         m_frameCoins[at] = m_pickups - pickups;
+        var player = CharacterManager.Exist ? CharacterManager.Instance!.player : null;
+        m_endOfRace[at] = m_earned || m_entered || (player.Exists() && player!.HasCrashed);
+        if (bytes > 0 && m_plain[at] && !m_endOfRace[at] && m_odd.Length < 2000)
+            m_odd.Append($" [frame {at}: {bytes} B]");
+        if (m_screenChanged)
+            m_earned = false;
     }
 
     // The coin counter on screen, looked up again once the one kept has gone (its tally writes the counter text).
@@ -171,6 +188,10 @@ internal sealed class HeadlessRaceGame : IDisposable
         all.Sort();
         plain.Sort();
         int plainAllocating = plain.Count(b => b > 0);
+        int endOfRace = 0;
+        for (int i = 0; i < n; i++)
+            if (m_plain[i] && m_bytes[i] > 0 && m_endOfRace[i])
+                endOfRace++;
         long total = 0;
         int coins = 0;
         for (int i = 0; i < n; i++)
@@ -179,7 +200,7 @@ internal sealed class HeadlessRaceGame : IDisposable
             coins += m_frameCoins[i];
         }
         return $"{n} frames: allocation median {all[n / 2]} B, worst {all[^1]} B; "
-            + $"{plain.Count} plain frames (no coin picked, banked or tallied, no save, same screen, not the frame after a screen change): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating; "
+            + $"{plain.Count} plain frames (no coin picked, banked or tallied, no save, same screen, not the frame after a screen change): median {(plain.Count > 0 ? plain[plain.Count / 2] : 0)} B, worst {(plain.Count > 0 ? plain[^1] : 0)} B, {plainAllocating} allocating ({endOfRace} of them at the finish zone's entry, after a chest opened, the player stopped or a best's glass broke there, or after a crash; the others:{m_odd}); "
             + $"{eventfulCount} frames with a pickup, a banked or tallied coin, a save or a screen change: {(eventfulCount > 0 ? eventful / eventfulCount : 0)} B on average; "
             + $"{coins} coins picked: {(coins > 0 ? eventful / coins : 0)} B of those frames per coin, {(coins > 0 ? total / coins : 0)} B of all the frames per coin";
     }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -29,6 +30,9 @@ internal static class JitterReserve
 
     /// <summary>Proxies the broad phase sees moving in one step before its list grows: skaters, a ragdoll, some shards.</summary>
     public const int MOVED_PROXIES = 64;
+
+    /// <summary>Contacts between shapes the world holds at once before it makes new ones: skaters on the track, a ragdoll, shards.</summary>
+    public const int ARBITERS = 128;
 
     private const string ISLAND_HELPER = "Jitter2.Collision.IslandHelper, Jitter2";
 
@@ -60,6 +64,21 @@ internal static class JitterReserve
         var bag = typeof(DynamicTree).GetField("movedProxies", PRIVATE)?.GetValue(tree);
         bag?.GetType().GetMethod("EnsureCapacity", PRIVATE, [typeof(int)])?.Invoke(bag, [MOVED_PROXIES]);
     }
+
+    /// <summary>
+    /// The world's pool of contact records: a new touch takes one from it, or makes one when the pool is empty (more
+    /// shapes touching at once than ever before in that world). Filled now, so a race's first crowded moment makes none.
+    /// </summary>
+    public static void Arbiters(World world)
+    {
+        var pool = ArbiterPool(world);
+        pool.EnsureCapacity(ARBITERS);
+        while (pool.Count < ARBITERS)
+            pool.Push(new Arbiter());
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);

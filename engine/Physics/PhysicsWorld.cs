@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         m_layerChanged = OnLayerChanged;
         JitterReserve.IslandSearch();
         JitterReserve.MovedProxies(m_world.DynamicTree);
+        JitterReserve.Arbiters(m_world);
     }
 
     /// <summary>The world of the running host, or null.</summary>

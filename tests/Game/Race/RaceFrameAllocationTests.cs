@@ -66,8 +66,8 @@ public sealed class RaceFrameAllocationTests : IDisposable
             finishing = true;
         };
         GameplayEvents.FinishedCameraBlending blend = _ => happened |= Happened.CAMERA_BLEND;
-        // The finish zone's own earnings: the chest opening (its animation and coin burst) and the best's glass
-        // breaking (its shards join the world). The rest of the run-out is measured too.
+        // The finish zone's own earnings: the chest opening (its animation and coin burst), the best decided and saved
+        // as the player stops, its glass breaking (its shards join the world). The rest of the run-out is measured too.
         bool earned = false;
         GameplayEvents.ChestAnalytics chest = _ => earned = true;
         GameplayEvents.BasicDelegate best = () => earned = true;
@@ -84,6 +84,7 @@ public sealed class RaceFrameAllocationTests : IDisposable
         GameplayEvents.FinishedCameraBlendingEvent += blend;
         GameplayEvents.PlayerHitChest += chest;
         GameplayEvents.NewBestPersonal += best;
+        GameplayEvents.PlayerFinished += best;
         try
         {
             Assert.True(road.PlayRaces(WARM_RACES), "the warm races did not end");
@@ -144,6 +145,7 @@ public sealed class RaceFrameAllocationTests : IDisposable
             GameplayEvents.FinishedCameraBlendingEvent -= blend;
             GameplayEvents.PlayerHitChest -= chest;
             GameplayEvents.NewBestPersonal -= best;
+            GameplayEvents.PlayerFinished -= best;
         }
     }
 
