@@ -225,6 +225,9 @@ internal sealed class InstancedMeshes : IDisposable
             Instances += instances;
             Triangles += batch.Mesh.TriangleCount * instances;
         }
+        // Each part's draws go to the GL's rasterizer now rather than all at the swap.
+        if (started)
+            GlFlush.Now();
     }
 
     /// <summary>

@@ -106,6 +106,8 @@ public sealed class SceneRenderPass : IDrawPass, IDisposable
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            // The scene goes to the rasterizer while the UI is prepared.
+            GlFlush.Now();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
