@@ -92,6 +92,8 @@ internal sealed class HeadlessRaceGame : IDisposable
         var before = Top;
         m_host.Step(FRAME);
         m_screenChanged = before != Top;
+        if (m_screenChanged)
+            m_earned = false;
     }
 
     /// <summary>
@@ -136,7 +138,11 @@ internal sealed class HeadlessRaceGame : IDisposable
         return m_counter;
     }
 
-    public void ClearRecord() => m_recorded = 0;
+    public void ClearRecord()
+    {
+        m_recorded = 0;
+        m_odd.Clear();
+    }
 
     public void Until(Func<bool> done, int maxFrames)
     {

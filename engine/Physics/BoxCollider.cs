@@ -45,9 +45,9 @@ public sealed class BoxCollider : Collider
 
     internal override bool Repose(List<RigidBodyShape> shapes, in ShapeFrame frame)
     {
-        bool offset = frame.Offset(m_center, Quaternion.Identity, out JVector translation, out JMatrix rotation);
         if (shapes.Count != 1)
             return false;
+        bool offset = frame.Offset(m_center, Quaternion.Identity, out JVector translation, out JMatrix rotation);
         if (!offset)
             return shapes[0] is ColliderBoxShape;
         if (shapes[0] is not ColliderOffsetShape moved)

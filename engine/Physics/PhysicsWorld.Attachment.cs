@@ -71,8 +71,12 @@ public sealed partial class PhysicsWorld
             c.m_spareShapes.Clear();
         }
         c.m_spareTaken = ShapeIds.Restore(mark);
-        if (c.m_spareShapes.Count == 0)
+        // Kept only where the collider can place them again at its switch-on; others build then, as before.
+        if (c.m_spareShapes.Count == 0 || !c.Repose(c.m_spareShapes, frame))
+        {
+            c.m_spareShapes.Clear();
             return;
+        }
         c.m_spareMark = mark;
         c.m_spareAhead = true;
         c.m_spareWorld = this;
