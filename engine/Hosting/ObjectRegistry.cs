@@ -1,4 +1,3 @@
-using System.Buffers;
 
 namespace Kerbflip.Engine;
 
@@ -17,6 +16,8 @@ internal sealed class ObjectRegistry
     private readonly List<EngineObject> m_pendingDestroys = new();
     private readonly List<(EngineObject Target, double Start, float Delay)> m_delayedDestroys = new();
     private readonly List<SceneObject> m_constructed = new();
+    private readonly WalkStack<Component> m_componentWalk = new(64);
+    private readonly WalkStack<Transform> m_childWalk = new(64);
     private int m_constructionDepth;
     private bool m_listsDirty;
 
@@ -94,16 +95,15 @@ internal sealed class ObjectRegistry
         if (obj.m_destroyed)
             return;
         bool active = obj.ActiveInHierarchy;
-        // Hooks may add or remove components and children, so walk copies; pooled, as objects are
-        // switched on and off while riding (effects, sensors).
+        // Hooks may add or remove components and children, so walk copies; kept, as objects are switched on and off
+        // while riding (effects, sensors).
         int count = obj.m_components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        obj.m_components.CopyTo(components);
+        int first = m_componentWalk.Push(obj.m_components);
         try
         {
             for (int i = 0; i < count; i++)
             {
-                if (components[i] is Behaviour b && b.m_owner == obj && !b.m_destroyed)
+                if (m_componentWalk[first + i] is Behaviour b && b.m_owner == obj && !b.m_destroyed)
                 {
                     Refresh(b);
                     if (!active && b.m_routines != null)
@@ -113,22 +113,21 @@ internal sealed class ObjectRegistry
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+            m_componentWalk.Pop(first);
         }
         var childList = obj.m_transform.m_children;
         count = childList.Count;
         if (count == 0)
             return;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
-        childList.CopyTo(children);
+        first = m_childWalk.Push(childList);
         try
         {
             for (int i = 0; i < count; i++)
-                RefreshSubtree(children[i].m_owner!);
+                RefreshSubtree(m_childWalk[first + i].m_owner!);
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            m_childWalk.Pop(first);
         }
     }
 

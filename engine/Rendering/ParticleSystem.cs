@@ -16,6 +16,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>World gravity before <see cref="GravityModifier"/>, units per second squared.</summary>
     public static readonly Vector3 GRAVITY = new(0f, -9.81f, 0f);
 
+    // Buffers pass from destroyed effects to new ones. The pool is the engine's own: the shared one drops what it keeps
+    // when the collector asks it to, and an effect's next burst would then allocate at a moment no run can predict.
+    private static readonly ArrayPool<Particle> s_buffers = ArrayPool<Particle>.Create();
+
     private Particle[] m_particles = Array.Empty<Particle>();
     private int m_count;
     private float m_time;
@@ -127,7 +131,7 @@ public sealed class ParticleSystem : Behaviour
         if (m_particles.Length < m_maxParticles)
         {
             ReleaseBuffer();
-            m_particles = ArrayPool<Particle>.Shared.Rent(m_maxParticles);
+            m_particles = s_buffers.Rent(m_maxParticles);
         }
         var transform = Transform;
         bool world = SimulationSpace == SimulationSpace.WORLD;
@@ -260,7 +264,7 @@ public sealed class ParticleSystem : Behaviour
     private void ReleaseBuffer()
     {
         if (m_particles.Length > 0)
-            ArrayPool<Particle>.Shared.Return(m_particles);
+            s_buffers.Return(m_particles);
         m_particles = Array.Empty<Particle>();
         m_count = 0;
     }

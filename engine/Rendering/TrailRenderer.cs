@@ -14,12 +14,16 @@ public sealed class TrailRenderer : Behaviour
 {
     private const int FIRST_CAPACITY = 16;
 
+    // Buffers pass from destroyed trails to new ones; the engine's own pool, as the shared one drops what it keeps when
+    // the collector asks it to.
+    private static readonly ArrayPool<TrailPoint> s_buffers = ArrayPool<TrailPoint>.Create();
+
     // A point is left at most once a frame: room for a point's lifetime at this rate means a trail at 60 fps never
     // grows while it runs. Capped, so a long-lived trail does not take a buffer it may never fill.
     private const float RESERVED_FRAME_RATE = 60f;
     private const int MOST_RESERVED = 1024;
 
-    private TrailPoint[] m_points = ArrayPool<TrailPoint>.Shared.Rent(FIRST_CAPACITY);
+    private TrailPoint[] m_points = s_buffers.Rent(FIRST_CAPACITY);
     private int m_first;
     private int m_count;
     [NotCloned]
@@ -114,11 +118,11 @@ public sealed class TrailRenderer : Behaviour
 
     private void Grow(int capacity)
     {
-        var bigger = ArrayPool<TrailPoint>.Shared.Rent(capacity);
+        var bigger = s_buffers.Rent(capacity);
         for (int i = 0; i < m_count; i++)
             bigger[i] = m_points[(m_first + i) % m_points.Length];
         if (m_points.Length > 0)
-            ArrayPool<TrailPoint>.Shared.Return(m_points);
+            s_buffers.Return(m_points);
         m_points = bigger;
         m_first = 0;
     }
@@ -137,7 +141,7 @@ public sealed class TrailRenderer : Behaviour
     protected override void OnDestroy()
     {
         if (m_points.Length > 0)
-            ArrayPool<TrailPoint>.Shared.Return(m_points);
+            s_buffers.Return(m_points);
         m_points = Array.Empty<TrailPoint>();
         m_first = 0;
         m_count = 0;
@@ -146,7 +150,7 @@ public sealed class TrailRenderer : Behaviour
     protected internal override void OnCloned(Component source)
     {
         // The source's buffer stays the source's.
-        m_points = ArrayPool<TrailPoint>.Shared.Rent(FIRST_CAPACITY);
+        m_points = s_buffers.Rent(FIRST_CAPACITY);
         Clear();
     }
 }

@@ -110,10 +110,11 @@ public sealed class StateMachine
     /// <summary>Calls <paramref name="f"/> when it is not null.</summary>
     public void Execute(Function? f) => f?.Invoke();
 
-    // Enum to its integer value without boxing, so per-frame state checks do not allocate.
+    // Enum to its integer value without boxing, so per-frame state checks do not allocate. The type code is read once per
+    // enum: the runtime's own answer is kept in a cache that a garbage collection may drop, and rebuilding it allocates.
     private static int ToIndex<TState>(TState state) where TState : struct, Enum
     {
-        return Type.GetTypeCode(typeof(TState)) switch
+        return EnumCode<TState>.CODE switch
         {
             TypeCode.SByte => System.Runtime.CompilerServices.Unsafe.As<TState, sbyte>(ref state),
             TypeCode.Byte => System.Runtime.CompilerServices.Unsafe.As<TState, byte>(ref state),
@@ -124,5 +125,10 @@ public sealed class StateMachine
             TypeCode.Int64 => (int)System.Runtime.CompilerServices.Unsafe.As<TState, long>(ref state),
             _ => (int)System.Runtime.CompilerServices.Unsafe.As<TState, ulong>(ref state),
         };
+    }
+
+    private static class EnumCode<TState> where TState : struct, Enum
+    {
+        public static readonly TypeCode CODE = Type.GetTypeCode(typeof(TState));
     }
 }

@@ -307,10 +307,44 @@ public class LifecycleTests : EngineTest
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_hook_that_switches_on_a_wide_tree_mid_walk_leaves_the_rest_of_the_walk_whole()
+    {
+        // Either walk alone fits the room the walks have once set up; the two together do not, so the inner switch-on
+        // grows the copy the outer walk is still reading.
+        var wide = new SceneObject("wide");
+        var wideCounters = new List<EnableCounter>();
+        for (int i = 0; i < 100; i++)
+            wideCounters.Add(wide.AddComponent<EnableCounter>());
+        var outer = new SceneObject("outer");
+        var first = outer.AddComponent<EnableCounter>();
+        first.OnEnabled = () => wide.SetActive(true);
+        var after = new List<EnableCounter>();
+        for (int i = 0; i < 60; i++)
+            after.Add(outer.AddComponent<EnableCounter>());
+        var child = new SceneObject("child");
+        child.Transform.SetParent(outer.Transform, false);
+        var childCounter = child.AddComponent<EnableCounter>();
+        outer.SetActive(false);
+        wide.SetActive(false);
+        Host.Step();
+        var all = wideCounters.Concat(after).Append(first).Append(childCounter).ToList();
+        var before = all.Select(c => c.Enables).ToList();
+
+        outer.SetActive(true);
+
+        Assert.Equal(before.Select(n => n + 1), all.Select(c => c.Enables));
+    }
+
     private sealed class EnableCounter : Behaviour
     {
         public int Enables;
+        public Action? OnEnabled;
 
-        protected override void OnEnable() => Enables++;
+        protected override void OnEnable()
+        {
+            Enables++;
+            OnEnabled?.Invoke();
+        }
     }
 }

@@ -11,7 +11,8 @@ namespace Kerbflip.Tests.Game.Race;
 /// the result screen, a frame in which no coin is picked, banked or tallied, nothing is saved, the player has not crashed,
 /// has not just entered the finish zone nor earned there (a chest, a new best's glass) and the screen neither changes
 /// nor has just changed (its new objects start then) allocates nothing on the game's thread. Allocation is
-/// counted, not timed: the same seed allocates the same bytes in the same frames on any machine.
+/// counted, not timed: the same seed allocates the same bytes in the same frames on any machine, wherever the
+/// collector runs (the test collects now and then to make sure).
 /// </summary>
 [Collection("Engine")]
 public sealed class RaceFrameAllocationTests : IDisposable
@@ -21,6 +22,7 @@ public sealed class RaceFrameAllocationTests : IDisposable
     private const int MEASURED_RACES = 4;
     private const int MAX_FRAMES = 400_000;
     private const int REPORTED = 8;
+    private const int COLLECT_EVERY = 200;
 
     private readonly ILogSink m_previousSink = Log.Sink;
     private readonly RecordingLogSink m_log = new();
@@ -107,6 +109,13 @@ public sealed class RaceFrameAllocationTests : IDisposable
                 int logged = m_log.Lines.Count;
                 happened = Happened.NONE;
 
+                // A full collection now and then, between frames: what the runtime or a pool drops then and the game
+                // rebuilds in the next frame would otherwise allocate only when a collection happens to fall there.
+                if (frame % COLLECT_EVERY == 0)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 road.Host.Step(MainRoad.FRAME);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
