@@ -66,3 +66,33 @@ def glow(x, y):
 
 
 write_png("assets/Sprites/Meta/Glow.png", 16, 64, glow)
+
+
+def star_points(cx, cy, outer, inner):
+    points = []
+    for i in range(10):
+        r = outer if i % 2 == 0 else inner
+        a = -math.pi / 2 + i * math.pi / 5
+        points.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return points
+
+
+STAR = star_points(32, 34, 31, 13)
+
+
+def inside(polygon, x, y):
+    hit = False
+    for (x1, y1), (x2, y2) in zip(polygon, polygon[1:] + polygon[:1]):
+        if (y1 > y) != (y2 > y) and x < x1 + (y - y1) * (x2 - x1) / (y2 - y1):
+            hit = not hit
+    return hit
+
+
+def star(x, y):
+    # Four by four samples a pixel for the edges.
+    n = 4
+    covered = sum(inside(STAR, x - 0.5 + (i + 0.5) / n, y - 0.5 + (j + 0.5) / n) for i in range(n) for j in range(n))
+    return (1, 1, 1, covered / (n * n))
+
+
+write_png("assets/Sprites/Meta/Star.png", 64, 64, star)

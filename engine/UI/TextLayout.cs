@@ -15,6 +15,8 @@ public static class TextLayout
     private static int[] s_offset = new int[256];
     private static int s_count;
     private static readonly List<TextLine> s_lines = new();
+    // Whether the last line breaking had to cut a word that was wider than the line.
+    private static bool s_cutWord;
 
     /// <summary>Lays the runs out in a rect of <paramref name="width"/> × <paramref name="height"/> into <paramref name="result"/>.</summary>
     public static void Build(IReadOnlyList<TextRun> runs, in TextSettings settings, float width, float height, IFontMetrics metrics, TextLayoutResult result)
@@ -86,7 +88,8 @@ public static class TextLayout
         {
             int mid = (low + high) / 2;
             BreakLines(runs, settings, mid / (float)baseSize, wrap, width, metrics);
-            if (Fits(settings, width, height, metrics))
+            // A size that fits only by cutting a word is not taken while a smaller one keeps the words whole.
+            if (!s_cutWord && Fits(settings, width, height, metrics))
             {
                 best = mid;
                 low = mid + 1;
@@ -158,6 +161,7 @@ public static class TextLayout
     private static void BreakLines(IReadOnlyList<TextRun> runs, in TextSettings settings, float scale, bool wrap, float maxWidth, IFontMetrics metrics)
     {
         s_lines.Clear();
+        s_cutWord = false;
         int count = s_count;
         int lineStart = 0;
         int lastSpace = -1;
@@ -187,6 +191,7 @@ public static class TextLayout
                 {
                     AddLine(runs, settings, scale, lineStart, i, i, metrics);
                     lineStart = i;
+                    s_cutWord = true;
                 }
                 lastSpace = -1;
                 lineWidth = 0f;

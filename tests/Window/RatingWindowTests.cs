@@ -61,8 +61,13 @@ public class RatingWindowTests : IDisposable
         var rating = Shot("--frames", "500", "--bot");
         Assert.True(ConsentWindowTests.TickBox(rating) < 10, "the consent popup asked again");
         Assert.True(rating.Count(110, 295, 320, 40, ConsentWindowTests.TitleYellow) > 200, "no rating title");
+        // Stars, not squares: the middle of each star's box is grey, its top corners the panel's.
         for (int star = 0; star < 5; star++)
-            Assert.True(rating.Count(98 + star * 76, 450, 40, 40, StarGrey) > 1200, $"no star {star + 1}");
+        {
+            Assert.True(rating.Count(98 + star * 76, 450, 40, 40, StarGrey) > 700, $"no star {star + 1}");
+            Assert.True(rating.Count(88 + star * 76, 440, 8, 10, StarGrey) + rating.Count(140 + star * 76, 440, 8, 10, StarGrey) < 5,
+                $"star {star + 1} is a square");
+        }
         Assert.True(rating.Count(225, 632, 90, 28, ConsentWindowTests.Light) > 80, "no dismiss caption");
     }
 }

@@ -129,9 +129,11 @@ public static class ProgressionTemplates
         var nameRect = MetaUi.Rect("Name", rect, new Vector2(0f, 0.5f), new Vector2(height * 1.05f, 0f), new Vector2(nameWidth, height));
         nameRect.Pivot = new Vector2(0f, 0.5f);
         cell.NameText = MetaUi.Label(nameRect, "", fontSize, Color.White, bold: true, TextAnchor.MIDDLE_LEFT);
+        // One line: a name shrinks whole rather than breaking over two.
+        cell.NameText.HorizontalOverflow = HorizontalWrapMode.OVERFLOW;
         cell.NameText.ResizeTextForBestFit = true;
         cell.NameText.ResizeTextMaxSize = fontSize;
-        cell.NameText.ResizeTextMinSize = 12;
+        cell.NameText.ResizeTextMinSize = 10;
         var pointsRect = MetaUi.Rect("Points", rect, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(width * 0.3f, height));
         pointsRect.Pivot = new Vector2(1f, 0.5f);
         cell.PointsText = MetaUi.Label(pointsRect, "", fontSize, MetaUi.Gold, bold: true, TextAnchor.MIDDLE_RIGHT);

@@ -13,7 +13,7 @@ public static class RaceHudWidgets
     public const string SCORE = "Progression.Score";
 
     /// <summary>The block's size and its distance from the right and bottom edges, canvas units.</summary>
-    public static readonly Vector2 BlockSize = new(170f, 160f);
+    public static readonly Vector2 BlockSize = new(200f, 160f);
     public static readonly Vector2 BlockMargin = new(18f, 60f);
 
     private static readonly Color s_plate = new(0.05f, 0.06f, 0.09f, 0.72f);

@@ -79,9 +79,12 @@ public class TextLayoutTests
     [InlineData("abcd", false, 60, 100, 30)]
     [InlineData("abcd efgh", true, 100, 50, 25)]
     [InlineData("abcd", true, 1, 1, 10)]
+    [InlineData("abcdefgh", true, 100, 100, 25)]
+    [InlineData("abcdefghijkl", true, 50, 100, 10)]
     public void Best_fit_takes_the_largest_size_that_fits(string text, bool wrap, float width, float height, int expected)
     {
         // "abcd efgh" at 25: two lines of 12.5-wide letters, 50 tall; at 26 a line holds 7 letters and two lines are 52.
+        // "abcdefgh" would fit as "abcde" over "fgh" at 40, but a word is only cut where even the smallest size must.
         var settings = new TextSettings(14, HorizontalOverflow: wrap ? HorizontalWrapMode.WRAP : HorizontalWrapMode.OVERFLOW, BestFit: true, MinSize: 10, MaxSize: 40);
         var result = Lay(text, settings, width, height);
 

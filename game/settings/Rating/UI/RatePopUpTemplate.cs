@@ -9,6 +9,7 @@ public static class RatePopUpTemplate
 {
     public const int STAR_COUNT = 5;
     public const float FILL_LENGTH = 0.2f;
+    public const string STAR_SPRITE = "Sprites/Meta/Star";
 
     private static readonly Color s_starEmpty = new(0.3f, 0.33f, 0.4f, 1f);
     private static readonly Color s_starFull = new(1f, 0.8f, 0.2f, 1f);
@@ -29,12 +30,15 @@ public static class RatePopUpTemplate
         {
             var star = PopUpTemplates.Element("Star" + (i + 1), panel);
             star.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 76f, 10f), new Vector2(60f, 60f));
-            star.SceneObject.AddComponent<Image>().Color = s_starEmpty;
+            var outline = star.SceneObject.AddComponent<Image>();
+            outline.Sprite = STAR_SPRITE;
+            outline.Color = s_starEmpty;
             int count = i + 1;
             star.SceneObject.AddComponent<Button>().OnClick.AddListener(() => popup.OnStarPressed(count));
             var fill = PopUpTemplates.Element("Fill", star);
             fill.StretchToParent();
             var image = fill.SceneObject.AddComponent<Image>();
+            image.Sprite = STAR_SPRITE;
             image.Color = s_starFull;
             image.RaycastTarget = false;
             fill.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;

@@ -80,24 +80,34 @@ public sealed class HudLayoutTests : EngineTest
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void A_long_racer_name_in_the_live_ranking_shrinks_clear_of_its_points(int width, int height)
+    public void Every_racer_name_in_the_live_ranking_reads_whole_on_one_line_clear_of_its_points(int width, int height)
     {
         var screen = BuildRaceScreen(width, height, 0.5f);
         var cells = Find(screen, "RaceStats/Ranking").SceneObject.GetComponentsInChildren<RankingCell>(true);
         Assert.NotEmpty(cells);
-        foreach (var cell in cells)
-        {
-            cell.NameText!.Value = "Paijen P.";
-            cell.PointsText!.Value = "100%";
-        }
-        Canvas.ForceUpdateCanvases();
+        var names = new List<string> { "Paijen P." };
+        for (int i = 0; i < RandomAINameManager.GeneralCount; i++)
+            names.Add(RandomAINameManager.GetRandomName());
+        for (int i = 0; i < RandomAINameManager.RestrictedCount; i++)
+            names.Add(RandomAINameManager.GetRandomNameRestricted());
 
-        foreach (var cell in cells)
+        foreach (var racer in names.Distinct())
         {
-            var name = cell.NameText!;
-            Assert.False(Box(name.RectTransform!).Overlaps(Box(cell.PointsText!.RectTransform!)), $"the name {Box(name.RectTransform!)} runs into the points {Box(cell.PointsText.RectTransform!)}");
-            var layout = name.Layout;
-            Assert.True(layout.Width <= name.RectTransform!.Rect.Width + 0.5f && !layout.Truncated, $"the name is {layout.Width} wide in {name.RectTransform.Rect.Width}");
+            foreach (var cell in cells)
+            {
+                cell.NameText!.Value = racer;
+                cell.PointsText!.Value = "100%";
+            }
+            Canvas.ForceUpdateCanvases();
+
+            foreach (var cell in cells)
+            {
+                var name = cell.NameText!;
+                Assert.False(Box(name.RectTransform!).Overlaps(Box(cell.PointsText!.RectTransform!)), $"the name {Box(name.RectTransform!)} runs into the points {Box(cell.PointsText.RectTransform!)}");
+                var layout = name.Layout;
+                Assert.True(layout.Width <= name.RectTransform!.Rect.Width + 0.5f && layout.LineCount == 1 && !layout.Truncated,
+                    $"\"{racer}\" is {layout.Width} wide in {name.RectTransform.Rect.Width}, on {layout.LineCount} lines");
+            }
         }
     }
 
