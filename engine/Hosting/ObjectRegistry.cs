@@ -1,4 +1,3 @@
-
 namespace Kerbflip.Engine;
 
 /// <summary>
