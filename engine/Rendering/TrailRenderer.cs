@@ -14,14 +14,14 @@ public sealed class TrailRenderer : Behaviour
 {
     private const int FIRST_CAPACITY = 16;
 
-    // Buffers pass from destroyed trails to new ones; the engine's own pool, as the shared one drops what it keeps when
-    // the collector asks it to.
-    private static readonly ArrayPool<TrailPoint> s_buffers = ArrayPool<TrailPoint>.Create();
-
     // A point is left at most once a frame: room for a point's lifetime at this rate means a trail at 60 fps never
     // grows while it runs. Capped, so a long-lived trail does not take a buffer it may never fill.
     private const float RESERVED_FRAME_RATE = 60f;
     private const int MOST_RESERVED = 1024;
+
+    // Buffers pass from destroyed trails to new ones; the engine's own pool, as the shared one drops what it keeps when
+    // the collector asks it to.
+    private static readonly ArrayPool<TrailPoint> s_buffers = ArrayPool<TrailPoint>.Create();
 
     private TrailPoint[] m_points = s_buffers.Rent(FIRST_CAPACITY);
     private int m_first;
